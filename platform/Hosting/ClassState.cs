@@ -1,0 +1,70 @@
+using System.Reflection;
+using Platform.Logging;
+
+namespace Platform.Hosting;
+
+/// <summary>Puts every <see cref="ClassStateAttribute"/> class back to its initial static values. Hosts call it when they start.</summary>
+public static class ClassState
+{
+    private static readonly Dictionary<Assembly, Type[]> Known = [];
+
+    /// <summary>Resets every marked class in the loaded assemblies.</summary>
+    public static void ResetAll()
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            foreach (var type in MarkedTypes(assembly)) Reset(type);
+        }
+    }
+
+    /// <summary>Clears the class's mutable static fields, then runs its static initialisers again.</summary>
+    public static void Reset(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var field in type.GetFields(flags))
+        {
+            if (field.IsLiteral || field.IsInitOnly) continue;
+            field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
+        }
+        try
+        {
+            type.TypeInitializer?.Invoke(null, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Exception(e.InnerException ?? e);
+        }
+    }
+
+    private static Type[] MarkedTypes(Assembly assembly)
+    {
+        lock (Known)
+        {
+            if (Known.TryGetValue(assembly, out var types)) return types;
+            if (assembly.IsDynamic || IsFrameworkAssembly(assembly))
+            {
+                types = [];
+            }
+            else
+            {
+                try
+                {
+                    types = [.. assembly.GetTypes().Where(t => t.GetCustomAttribute<ClassStateAttribute>() is not null && !t.ContainsGenericParameters)];
+                }
+                catch (ReflectionTypeLoadException e)
+                {
+                    types = [.. e.Types.Where(t => t is not null && t.GetCustomAttribute<ClassStateAttribute>() is not null).Cast<Type>()];
+                }
+            }
+            Known[assembly] = types;
+            return types;
+        }
+    }
+
+    private static bool IsFrameworkAssembly(Assembly a)
+    {
+        var name = a.GetName().Name ?? string.Empty;
+        return name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+            || name.StartsWith("xunit", StringComparison.Ordinal) || name == "netstandard" || name == "mscorlib";
+    }
+}
