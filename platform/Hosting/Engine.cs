@@ -1,5 +1,6 @@
 using Platform.Frames;
 using Platform.Logging;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Time;
 
@@ -44,6 +45,12 @@ public sealed class Engine
 
     /// <summary>Engine-wide services by type (UI system, particle system, audio mixer, ...), set up by the host.</summary>
     public ServiceSet Services { get; } = new();
+
+    /// <summary>What this frame draws; cleared at the start of the render phase.</summary>
+    public RenderFrame Frame { get; } = new();
+
+    /// <summary>Measures text as the backend will draw it; the desktop backend replaces the headless one.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new MonospaceMeasurer();
 
     /// <summary>True between the start and the end of a tick.</summary>
     public bool InFrame { get; private set; }
@@ -94,6 +101,7 @@ public sealed class Engine
             Behaviours.RunLateUpdates();
             RunHooks(FramePhase.Particles);
             RunHooks(FramePhase.UiLayout);
+            Frame.Clear();
             RunHooks(FramePhase.Render);
             Behaviours.RunGuis();
             Backend.Present(this);
