@@ -16,6 +16,7 @@ public static class HostSetup
         Log.Reset();
         GameTime.Reset();
         ClassState.ResetAll();
+        Assets.Resources.UnloadAll();
         var engine = new Engine(backend);
         engine.Activate();
         EngineStarting?.Invoke(engine);
