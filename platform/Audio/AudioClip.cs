@@ -164,5 +164,5 @@ public sealed class AudioClip : Obj
     }
 
     /// <summary>The decoded samples while loaded (for output backends), else null.</summary>
-    public ReadOnlyMemory<float>? Samples => _data is null ? null : _data;
+    public ReadOnlyMemory<float>? Samples => _data is null ? (ReadOnlyMemory<float>?)null : new ReadOnlyMemory<float>(_data);
 }
