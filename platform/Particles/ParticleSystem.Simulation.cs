@@ -318,18 +318,22 @@ public sealed partial class ParticleSystem
         bool tiles = sheet.FrameCount > 0;
         var whole = new Vector4(0f, 0f, 1f, 1f);
         var ps = _particles!;
+        var texture = renderer.texture;
+        bool additive = renderer.additive;
+        bool moved = toWorld != Matrix4x4.Identity;
+        if (draws.Capacity < draws.Count + _count) draws.Capacity = Math.Max(draws.Capacity * 2, draws.Count + _count);
         for (int i = 0; i < _count; i++)
         {
             ref readonly var p = ref ps[i];
             draws.Add(new BillboardDraw
             {
-                Position = Vector3.Transform(p.position, toWorld),
+                Position = moved ? Vector3.Transform(p.position, toWorld) : p.position,
                 Size = p.size * scale,
                 Rotation = p.rotation,
                 Color = p.color,
-                Texture = renderer.texture,
+                Texture = texture,
                 Uv = tiles ? sheet.GetTileRect(in p) : whole,
-                Additive = renderer.additive,
+                Additive = additive,
             });
         }
     }
