@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Scene;
-using Platform.Values;
 
 namespace Platform.Animation;
 

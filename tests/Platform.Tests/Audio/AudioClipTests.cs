@@ -72,6 +72,27 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
+    public void An_ogg_file_decodes_to_its_format_and_samples()
+    {
+        var clip = AudioClip.FromOgg(OggTone.Bytes, "tone")!;
+        Assert.Equal((2, 8000), (clip.channels, clip.frequency));
+        Assert.Equal(0.1f, clip.length, 0.01f);
+        var data = new float[clip.samples * 2];
+        Assert.True(clip.GetData(data, 0));
+        float peak = 0f;
+        for (int i = 0; i < data.Length; i += 2)
+        {
+            peak = MathF.Max(peak, MathF.Abs(data[i]));
+            // The encoder was given the right channel as the left one inverted.
+            Assert.Equal(-data[i], data[i + 1], 0.05f);
+        }
+        Assert.InRange(peak, 0.25f, 0.5f);
+        Assert.True(clip.UnloadAudioData());
+        Assert.True(clip.LoadAudioData());
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
+
+    [Fact]
     public void Corrupt_ogg_and_unreadable_files_are_refused_with_an_error()
     {
         var junk = new byte[2048];
