@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Hosting;
 using Platform.Storage;
 
 namespace Platform.Services;
@@ -5,11 +7,15 @@ namespace Platform.Services;
 /// <summary>
 /// Where the app reaches its outside services. By default each is a local implementation over one in-memory
 /// <see cref="ServiceRecorder"/> (see <see cref="Recorder"/>), so tests and tools send nothing anywhere; the app
-/// binds the outbox implementations with <see cref="BindOutbox"/>. A host calls <see cref="Reset"/> when it starts.
+/// binds the outbox implementations with <see cref="BindOutbox"/>. Class state: a starting host puts fresh
+/// recording services back.
 /// </summary>
+[ClassState]
 public static class OutsideServices
 {
-    private static State _state = Recording(new ServiceRecorder());
+    private static State _state;
+
+    static OutsideServices() => InitClassState();
 
     /// <summary>The analytics and crash-report service.</summary>
     public static IFirebase Firebase => Volatile.Read(ref _state).Firebase;
@@ -46,8 +52,11 @@ public static class OutsideServices
         return recorder;
     }
 
-    /// <summary>Back to fresh recording services; a host calls this when it starts.</summary>
+    /// <summary>Back to fresh recording services, as a starting host does.</summary>
     public static void Reset() => BindRecorder();
+
+    [MemberNotNull(nameof(_state))]
+    private static void InitClassState() => _state = Recording(new ServiceRecorder());
 
     private static State Recording(ServiceRecorder recorder, TimeProvider? time = null) =>
         new(new LocalFirebase(recorder), new LocalGameAnalytics(recorder, time), new LocalFacebook(recorder), recorder);

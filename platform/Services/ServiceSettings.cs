@@ -1,12 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Hosting;
+
 namespace Platform.Services;
 
 /// <summary>
 /// Settings of the outside services by name (base URLs, identifiers, secrets). A value comes from the environment
 /// variable "GLIMMERFALL_" + the name in capitals with every other character as "_" (so "slack.token" is read from
 /// GLIMMERFALL_SLACK_TOKEN), else from a value the app set (from its command line or build settings), else from
-/// the built-in default of that name, if it has one. Nothing here logs a value. A host binds the running engine's
-/// settings with <see cref="Bind"/>.
+/// the built-in default of that name, if it has one. Nothing here logs a value. The app binds the running engine's
+/// settings with <see cref="Bind"/>; class state: a starting host puts settings over the process environment back.
 /// </summary>
+[ClassState]
 public sealed class ServiceSettings
 {
     /// <summary>Base URL of the chat service's Web API.</summary>
@@ -23,11 +27,13 @@ public sealed class ServiceSettings
         [SlackBaseUrl] = "https://slack.com",
     };
 
-    private static ServiceSettings _current = new();
+    private static ServiceSettings _current;
 
     private readonly Func<string, string?> _environment;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+
+    static ServiceSettings() => InitClassState();
 
     /// <summary>Settings over <paramref name="environment"/> (a variable reader; the process environment when none).</summary>
     public ServiceSettings(Func<string, string?>? environment = null)
@@ -41,8 +47,11 @@ public sealed class ServiceSettings
     /// <summary>Makes <paramref name="settings"/> the running engine's settings; the host calls this at start-up.</summary>
     public static void Bind(ServiceSettings settings) => Volatile.Write(ref _current, settings ?? new ServiceSettings());
 
-    /// <summary>Back to settings over the process environment with no values set; a host calls this when it starts.</summary>
+    /// <summary>Back to settings over the process environment with no values set, as a starting host does.</summary>
     public static void Reset() => Volatile.Write(ref _current, new ServiceSettings());
+
+    [MemberNotNull(nameof(_current))]
+    private static void InitClassState() => _current = new ServiceSettings();
 
     /// <summary>The environment variable that overrides the setting <paramref name="name"/>.</summary>
     public static string EnvironmentName(string name) =>

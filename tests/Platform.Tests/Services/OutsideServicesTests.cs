@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tests.Logging;
@@ -50,6 +51,30 @@ public class OutsideServicesTests
         finally
         {
             OutsideServices.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_starting_host_puts_recording_services_and_fresh_settings_back()
+    {
+        using var temp = new TempFolder();
+        try
+        {
+            OutsideServices.BindOutbox(new DataFolder(temp.Path));
+            var bound = new ServiceSettings(_ => null);
+            bound.Set(ServiceSettings.SlackToken, "from-last-run");
+            ServiceSettings.Bind(bound);
+
+            using var host = new HeadlessHost();
+
+            Assert.NotNull(OutsideServices.Recorder);
+            Assert.Empty(OutsideServices.Recorder!.Calls);
+            Assert.NotSame(bound, ServiceSettings.Current);
+        }
+        finally
+        {
+            OutsideServices.Reset();
+            ServiceSettings.Reset();
         }
     }
 }
