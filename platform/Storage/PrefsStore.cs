@@ -87,25 +87,29 @@ public sealed class PrefsStore
     /// <summary>Removes <paramref name="key"/>; the file is written at once if it was there.</summary>
     public void DeleteKey(string key)
     {
+        Exception? failure = null;
         lock (_gate)
         {
             if (!Values().Remove(key ?? string.Empty)) return;
             _dirty = true;
-            SaveLocked();
+            SaveLocked(out failure);
         }
+        Report(failure);
     }
 
     /// <summary>Removes every key; the file is written at once if there were any.</summary>
     public void DeleteAll()
     {
+        Exception? failure = null;
         lock (_gate)
         {
             var values = Values();
             if (values.Count == 0) return;
             values.Clear();
             _dirty = true;
-            SaveLocked();
+            SaveLocked(out failure);
         }
+        Report(failure);
     }
 
     /// <summary>
@@ -114,11 +118,16 @@ public sealed class PrefsStore
     /// </summary>
     public bool Save()
     {
-        lock (_gate) return SaveLocked();
+        bool ok;
+        Exception? failure;
+        lock (_gate) ok = SaveLocked(out failure);
+        Report(failure);
+        return ok;
     }
 
     private void Set(string key, Entry entry)
     {
+        Exception? failure = null;
         lock (_gate)
         {
             var values = Values();
@@ -126,12 +135,20 @@ public sealed class PrefsStore
             if (values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
             values[key] = entry;
             _dirty = true;
-            SaveLocked();
+            SaveLocked(out failure);
         }
+        Report(failure);
     }
 
-    private bool SaveLocked()
+    // Reported after the lock is released, so a log receiver may use the store.
+    private void Report(Exception? failure)
     {
+        if (failure is not null) Log.Error($"[PrefsStore] Could not write \"{FilePath}\": {failure.GetType().Name}: {failure.Message}");
+    }
+
+    private bool SaveLocked(out Exception? failure)
+    {
+        failure = null;
         if (!_dirty || _values is null) return true;
         if (FilePath is null)
         {
@@ -139,7 +156,7 @@ public sealed class PrefsStore
             return true;
         }
 
-        if (!AtomicFile.WriteAllBytes(FilePath, Serialize(_values))) return false;
+        if (!AtomicFile.TryWriteAllBytes(FilePath, Serialize(_values), out failure)) return false;
         _dirty = false;
         return true;
     }
