@@ -1,0 +1,37 @@
+using System.Collections;
+using Platform.Scene;
+
+namespace Platform.Frames;
+
+/// <summary>What the scheduler keeps for one running routine: its owner, its stack of nested enumerators and what it waits on. Pooled.</summary>
+internal sealed class RoutineRecord
+{
+    public Behaviour? Owner;
+    public IEnumerator[] Stack = new IEnumerator[4];
+    public int Depth;
+    public int Generation;
+    public bool Alive;
+    public bool Stepping;
+    public long ResumeFrame;
+    public object? WaitObject;
+
+    // Intrusive list of the owner's routines, so stopping a behaviour's routines never scans them all.
+    public RoutineRecord? PrevOfOwner;
+    public RoutineRecord? NextOfOwner;
+
+    public void Push(IEnumerator e)
+    {
+        if (Depth == Stack.Length) Array.Resize(ref Stack, Depth * 2);
+        Stack[Depth++] = e;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Stack, 0, Depth);
+        Depth = 0;
+        Owner = null;
+        WaitObject = null;
+        PrevOfOwner = null;
+        NextOfOwner = null;
+    }
+}

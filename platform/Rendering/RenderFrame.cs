@@ -1,0 +1,29 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// Everything one frame draws, as plain data: the backend draws the world (meshes, billboards, world texts) from
+/// <see cref="Camera"/>, then <see cref="Ui"/> in order, then <see cref="Overlay"/>. Render-phase systems fill it;
+/// the engine clears it at the start of the render phase, keeping the lists' storage (no allocation per frame).
+/// </summary>
+public sealed class RenderFrame
+{
+    public CameraData Camera;
+    public bool HasCamera;
+    public readonly List<MeshDraw> Meshes = new(64);
+    public readonly List<BillboardDraw> Billboards = new(1024);
+    public readonly List<WorldTextDraw> WorldTexts = new(128);
+    public readonly List<UiCommand> Ui = new(512);
+    public readonly List<UiCommand> Overlay = new(64);
+    public readonly List<TextRun> Runs = new(512);
+
+    public void Clear()
+    {
+        HasCamera = false;
+        Meshes.Clear();
+        Billboards.Clear();
+        WorldTexts.Clear();
+        Ui.Clear();
+        Overlay.Clear();
+        Runs.Clear();
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using Platform.Frames;
+using Platform.Hosting;
+using Platform.Logging;
+
+namespace Platform.Scene;
+
+/// <summary>
+/// A component with hooks that the frame loop calls, never user code:
+/// Awake (once, when it first exists on a node active in hierarchy), OnEnable / OnDisable (each time it becomes
+/// or stops being enabled and active in hierarchy), Start (once, before its first Update), Update, LateUpdate,
+/// FixedUpdate, OnDestroy, OnApplicationPause and OnGUI (the overlay pass). Within a phase behaviours run in
+/// creation order. An exception in a hook is logged and the frame goes on.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal HookSet Hooks { get; private set; } = HookSet.None;
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool IsLive { get; set; }
+    internal bool DisablePending { get; set; }
+    internal HookSet WantedLists;
+    internal HookSet PresentLists;
+    internal RoutineRecord? FirstRoutine { get; set; }
+    internal int PendingInvokes { get; set; }
+
+    /// <summary>Whether the behaviour wants its hooks; disabling keeps its routines running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            var n = NodeOrNull;
+            if (n is null || !n.ActiveInHierarchy || !Awoken) return;
+            if (value) Lifecycle.Enable(this);
+            else Lifecycle.Disable(this);
+        }
+    }
+
+    /// <summary>Enabled and on a node that is active in hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    internal override void OnAttached() => Hooks = HookSets.For(GetType());
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>Overlay GUI pass, after the world and the UI are drawn.</summary>
+    protected virtual void OnGUI()
+    {
+    }
+
+    internal void CallAwake() => Guard(this, static b => b.Awake());
+    internal void CallOnEnable() => Guard(this, static b => b.OnEnable());
+    internal void CallStart() => Guard(this, static b => b.Start());
+    internal void CallUpdate() => Guard(this, static b => b.Update());
+    internal void CallLateUpdate() => Guard(this, static b => b.LateUpdate());
+    internal void CallFixedUpdate() => Guard(this, static b => b.FixedUpdate());
+    internal void CallOnDisable() => Guard(this, static b => b.OnDisable());
+    internal void CallOnDestroy() => Guard(this, static b => b.OnDestroy());
+    internal void CallOnGui() => Guard(this, static b => b.OnGUI());
+
+    internal void CallPause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // ----- resumable routines -----
+
+    /// <summary>
+    /// Starts a routine on this behaviour. Its first step runs inside this call. Returns no handle (and logs an
+    /// error) when the behaviour's node is not active in hierarchy or the behaviour is destroyed.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator? routine)
+    {
+        if (routine is null) return null;
+        if (IsDestroyed || NodeOrNull is not { ActiveInHierarchy: true })
+        {
+            Log.Error($"[Behaviour.StartCoroutine] {GetType().Name} on '{NodeOrNull?.Name ?? Name}': the node is not active in hierarchy, so the routine was not started.");
+            return null;
+        }
+        return Engine.Require().Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops one routine started on this behaviour; a stale or foreign handle does nothing.</summary>
+    public void StopCoroutine(Coroutine? handle)
+    {
+        if (handle is { } h && ReferenceEquals(h.Owner, this)) Engine.Current?.Routines.Stop(h);
+    }
+
+    /// <summary>Stops every routine running on this behaviour.</summary>
+    public void StopAllCoroutines() => Engine.Current?.Routines.StopAll(this);
+
+    // ----- delayed calls by method name -----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float seconds)
+    {
+        if (IsDestroyed) return;
+        Engine.Require().Invokes.Schedule(this, methodName, seconds, -1f);
+    }
+
+    /// <summary>Calls the method after <paramref name="seconds"/>, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float seconds, float repeatRate)
+    {
+        if (IsDestroyed) return;
+        Engine.Require().Invokes.Schedule(this, methodName, seconds, repeatRate);
+    }
+
+    /// <summary>Cancels the pending delayed calls of one method.</summary>
+    public void CancelInvoke(string methodName) => Engine.Current?.Invokes.Cancel(this, methodName);
+
+    /// <summary>Cancels every pending delayed call of this behaviour.</summary>
+    public void CancelInvoke() => Engine.Current?.Invokes.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Engine.Current?.Invokes.IsPending(this, methodName) ?? false;
+
+    // ----- lifecycle plumbing -----
+
+    internal override void RunAwake()
+    {
+        if (Awoken) return;
+        Awoken = true;
+        if (Hooks.HasFlag(HookSet.Awake)) CallAwake();
+    }
+
+    internal override void RunActivated()
+    {
+        if (_enabled && !IsDestroyed) Lifecycle.Enable(this);
+    }
+
+    internal override void RunDeactivated(bool destroying)
+    {
+        if (IsLive) Lifecycle.Disable(this);
+        // A routine ends when its node stops being active in hierarchy; delayed calls go with it.
+        var engine = Engine.Current;
+        if (engine is null) return;
+        engine.Routines.StopAll(this);
+        if (PendingInvokes > 0) engine.Invokes.Cancel(this, null);
+    }
+
+    internal override void RunDestroy()
+    {
+        if (Awoken && Hooks.HasFlag(HookSet.OnDestroy)) CallOnDestroy();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Platform.Scene;
+
+/// <summary>
+/// Copies the authored fields of one object onto another of the same type, through code compiled once per type.
+/// References to engine objects are remapped into the copied tree; arrays, lists and plain records are copied
+/// deeply; values and texts are assigned; anything else is shared.
+/// </summary>
+public static class FieldCopier
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyMap>> Copiers = new();
+
+    public static void Copy(object source, object target, CopyMap map) => For(source.GetType())(source, target, map);
+
+    internal static Action<object, object, CopyMap> For(Type type) => Copiers.GetOrAdd(type, Compile);
+
+    private static Action<object, object, CopyMap> Compile(Type type)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(CopyMap), "map");
+        var typedSrc = Expression.Variable(type, "s");
+        var typedDst = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSrc, Expression.Convert(src, type)),
+            Expression.Assign(typedDst, Expression.Convert(dst, type)),
+        };
+        foreach (var field in AuthoredFields.Of(type))
+        {
+            var from = Expression.Field(typedSrc, field);
+            var to = Expression.Field(typedDst, field);
+            body.Add(Expression.Assign(to, CopyExpression(field.FieldType, from, map)));
+        }
+        var block = Expression.Block([typedSrc, typedDst], body);
+        return Expression.Lambda<Action<object, object, CopyMap>>(block, src, dst, map).Compile();
+    }
+
+    internal static Expression CopyExpression(Type t, Expression value, Expression map)
+    {
+        var kind = CopyKinds.Of(t);
+        return kind switch
+        {
+            CopyKind.Assign => value,
+            CopyKind.Remap => Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.Remap))!.MakeGenericMethod(t), value),
+            CopyKind.Array => Expression.Call(typeof(CopyHelpers).GetMethod(nameof(CopyHelpers.CopyArray))!.MakeGenericMethod(t.GetElementType()!), value, map),
+            CopyKind.List => Expression.Call(typeof(CopyHelpers).GetMethod(nameof(CopyHelpers.CopyList))!.MakeGenericMethod(t.GetGenericArguments()[0]), value, map),
+            CopyKind.Record => Expression.Call(typeof(CopyHelpers).GetMethod(nameof(CopyHelpers.CopyRecord))!.MakeGenericMethod(t), value, map),
+            _ => value,
+        };
+    }
+}
+
+internal enum CopyKind
+{
+    Assign,
+    Remap,
+    Array,
+    List,
+    Record,
+}
+
+internal static class CopyKinds
+{
+    private static readonly ConcurrentDictionary<Type, CopyKind> Cache = new();
+
+    public static CopyKind Of(Type t) => Cache.GetOrAdd(t, Learn);
+
+    private static CopyKind Learn(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return CopyKind.Assign;
+        if (typeof(Obj).IsAssignableFrom(t)) return CopyKind.Remap;
+        if (t.IsArray && t.GetArrayRank() == 1) return CopyKind.Array;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return CopyKind.List;
+        if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract || t == typeof(object)) return CopyKind.Assign;
+        if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
+            && AuthoredFields.Of(t).Length > 0)
+            return CopyKind.Record;
+        return CopyKind.Assign;
+    }
+}
+
+/// <summary>Typed copy helpers the compiled copiers call, so values are never boxed.</summary>
+public static class CopyHelpers
+{
+    public static T[]? CopyArray<T>(T[]? source, CopyMap map)
+    {
+        if (source is null) return null;
+        var copy = new T[source.Length];
+        var element = ElementCopier<T>.Copy;
+        for (int i = 0; i < source.Length; i++) copy[i] = element(source[i], map);
+        return copy;
+    }
+
+    public static List<T>? CopyList<T>(List<T>? source, CopyMap map)
+    {
+        if (source is null) return null;
+        var copy = new List<T>(source.Count);
+        var element = ElementCopier<T>.Copy;
+        foreach (var item in source) copy.Add(element(item, map));
+        return copy;
+    }
+
+    public static T? CopyRecord<T>(T? source, CopyMap map) where T : class
+    {
+        if (source is null) return null;
+        var copy = (T)Activator.CreateInstance(source.GetType(), nonPublic: true)!;
+        FieldCopier.For(source.GetType())(source, copy, map);
+        return copy;
+    }
+
+    private static class ElementCopier<T>
+    {
+        public static readonly Func<T, CopyMap, T> Copy = Build();
+
+        private static Func<T, CopyMap, T> Build()
+        {
+            var v = Expression.Parameter(typeof(T), "v");
+            var m = Expression.Parameter(typeof(CopyMap), "m");
+            return Expression.Lambda<Func<T, CopyMap, T>>(FieldCopier.CopyExpression(typeof(T), v, m), v, m).Compile();
+        }
+    }
+}
