@@ -23,6 +23,14 @@ public class LauncherControl : Behaviour
     /// <summary>Coins per shot of each level; none before <see cref="Init"/>.</summary>
     public static Dictionary<Etype, int>? TypeRewardSet;
 
+    static LauncherControl() => InitClassState();
+
+    private static void InitClassState()
+    {
+        TypeIntervalSet = null;
+        TypeRewardSet = null;
+    }
+
     /// <summary>Launchers of one level needed for a merge.</summary>
     public const int MERGE_NEED_COUNT = 3;
 

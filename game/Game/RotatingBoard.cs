@@ -8,7 +8,11 @@ namespace Glimmerfall.Game;
 public class RotatingBoard : Behaviour
 {
     /// <summary>Turning speed in degrees per second of scaled time, shared by all boards.</summary>
-    public static float ROTATING_SPEED = 25f;
+    public static float ROTATING_SPEED;
+
+    static RotatingBoard() => InitClassState();
+
+    private static void InitClassState() => ROTATING_SPEED = 25f;
 
     // Read by the per-frame turn, which arrives with the board's own behaviour.
 #pragma warning disable CS0414
