@@ -1,14 +1,27 @@
+using System.Collections;
+using Platform.Particles;
 using Platform.Scene;
+using Tavrin.Util;
 
 namespace Glimmerfall.Game;
 
-/// <summary>A shell: plays its burst and goes back to its pool when its lifetime is over.</summary>
+/// <summary>A shell: plays its burst and hands itself back after a fixed ten seconds.</summary>
 public class Fire : Behaviour
 {
-    // The burst effect, typed as a plain component until the engine's particle system exists; the callback is
-    // set when the shell is launched.
-#pragma warning disable CS0414, CS0169
-    [Authored] private Component? _fx = null;
+    [Authored] private ParticleSystem? _fx;
     private Action? _onStopCallback;
-#pragma warning restore CS0414, CS0169
+
+    /// <summary>Plays the shell; <paramref name="onStopCallback"/> runs ten seconds of game time later.</summary>
+    public void FireOn(Action? onStopCallback)
+    {
+        _onStopCallback = onStopCallback;
+        _fx?.Play();
+        StartCoroutine(Co_OffCallback());
+    }
+
+    public IEnumerator Co_OffCallback()
+    {
+        yield return CoroutineUtil.WaitForSeconds(10);
+        _onStopCallback?.Invoke();
+    }
 }

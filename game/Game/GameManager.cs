@@ -19,6 +19,14 @@ public class GameManager : Behaviour
     /// <summary>The wiring record of the running game; set when a manager starts, kept after it is destroyed.</summary>
     public static GameField? Field;
 
+    static GameManager() => InitClassState();
+
+    private static void InitClassState()
+    {
+        OnChangeGameStateEvent = null;
+        Field = null;
+    }
+
     [Authored] private GameField? _field = null;
     private GameManagerMachine? _fsm;
 

@@ -24,6 +24,14 @@ public class FirePool : Behaviour
     private static Dictionary<Etype, Queue<Fire>>? _queueSet = new();
     private static Node? this_tr;
 
+    static FirePool() => InitClassState();
+
+    private static void InitClassState()
+    {
+        _queueSet = new Dictionary<Etype, Queue<Fire>>();
+        this_tr = null;
+    }
+
     // Read through here: a host's class-state reset may leave the map unset until the pool is next used.
     private static Dictionary<Etype, Queue<Fire>> QueueSet => _queueSet ??= new Dictionary<Etype, Queue<Fire>>();
 

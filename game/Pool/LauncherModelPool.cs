@@ -24,6 +24,14 @@ public class LauncherModelPool : Behaviour
     private static Dictionary<Etype, Queue<LauncherModel>>? _queueSet = new();
     private static Node? this_tr;
 
+    static LauncherModelPool() => InitClassState();
+
+    private static void InitClassState()
+    {
+        _queueSet = new Dictionary<Etype, Queue<LauncherModel>>();
+        this_tr = null;
+    }
+
     // Read through here: a host's class-state reset may leave the map unset until the pool is next used.
     private static Dictionary<Etype, Queue<LauncherModel>> QueueSet => _queueSet ??= new Dictionary<Etype, Queue<LauncherModel>>();
 

@@ -21,6 +21,14 @@ public class LauncherPool : Behaviour
     private static Queue<Launcher>? _queueSet = new();
     private static Node? this_tr;
 
+    static LauncherPool() => InitClassState();
+
+    private static void InitClassState()
+    {
+        _queueSet = new Queue<Launcher>();
+        this_tr = null;
+    }
+
     // Read through here: a host's class-state reset may leave the queue unset until the pool is next used.
     private static Queue<Launcher> QueueSet => _queueSet ??= new Queue<Launcher>();
 

@@ -23,6 +23,14 @@ public class TextPool : Behaviour
     private static Dictionary<Etext, Queue<FxText>>? _queueSet = new();
     private static Node? this_tr;
 
+    static TextPool() => InitClassState();
+
+    private static void InitClassState()
+    {
+        _queueSet = new Dictionary<Etext, Queue<FxText>>();
+        this_tr = null;
+    }
+
     // Read through here: a host's class-state reset may leave the map unset until the pool is next used.
     private static Dictionary<Etext, Queue<FxText>> QueueSet => _queueSet ??= new Dictionary<Etext, Queue<FxText>>();
 
