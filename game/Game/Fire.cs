@@ -1,14 +1,27 @@
+using System.Collections;
 using Platform.Particles;
 using Platform.Scene;
+using Tavrin.Util;
 
 namespace Glimmerfall.Game;
 
-/// <summary>A shell: plays its burst and goes back to its pool when its lifetime is over.</summary>
+/// <summary>A shell: plays its burst and hands itself back after a fixed ten seconds.</summary>
 public class Fire : Behaviour
 {
-    // The burst and the callback set when the shell is launched; both are used by the launch, which comes with the firing loop.
-#pragma warning disable CS0414, CS0169
-    [Authored] private ParticleSystem? _fx = null;
+    [Authored] private ParticleSystem? _fx;
     private Action? _onStopCallback;
-#pragma warning restore CS0414, CS0169
+
+    /// <summary>Plays the shell; <paramref name="onStopCallback"/> runs ten seconds of game time later.</summary>
+    public void FireOn(Action? onStopCallback)
+    {
+        _onStopCallback = onStopCallback;
+        _fx?.Play();
+        StartCoroutine(Co_OffCallback());
+    }
+
+    public IEnumerator Co_OffCallback()
+    {
+        yield return CoroutineUtil.WaitForSeconds(10);
+        _onStopCallback?.Invoke();
+    }
 }

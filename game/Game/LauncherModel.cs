@@ -3,22 +3,27 @@ using Platform.Scene;
 
 namespace Glimmerfall.Game;
 
-/// <summary>The visible launcher of one level: its fire animation and its muzzle, where shells appear.</summary>
+/// <summary>The visible launcher of one level: plays the fire animation and calls back at its launch moment.</summary>
 public class LauncherModel : Behaviour
 {
-#pragma warning disable CS0414
-    [Authored] private Animator? _anim = null;
-#pragma warning restore CS0414
-    [Authored] private Node? _fireSpot = null;
-
-    /// <summary>The animator's id of the trigger named "Fire".</summary>
+    [Authored] private Animator? _anim;
+    [Authored] private Node? _fireSpot;
     private readonly int FIRE = Animator.StringToHash("Fire");
-
-    // Set by the fire request and called at the animation's launch moment.
-#pragma warning disable CS0169
     private Action? _callback;
-#pragma warning restore CS0169
 
-    /// <summary>The muzzle node.</summary>
     public Node? FireSpot => _fireSpot;
+
+    /// <summary>Remembers <paramref name="callback"/> (replacing one still pending) and sets the "Fire" trigger.</summary>
+    public void Fire(Action? callback)
+    {
+        _callback = callback;
+        _anim?.SetTrigger(FIRE);
+    }
+
+    /// <summary>The launch moment; called by the fire animation's event, not by code.</summary>
+    public void EndCallback()
+    {
+        _callback?.Invoke();
+        _callback = null;
+    }
 }

@@ -86,7 +86,8 @@ public sealed class GameManagerTests : IDisposable
         new Node("Killer").AddComponent<Killer>().Target = scene.Manager.Node;
 
         _host.Step();
-        Assert.Equal(0, _host.Engine.Routines.RunningCount);
+        // Only the first launcher's firing loop is left: Init's routine ended with the manager.
+        Assert.Equal(1, _host.Engine.Routines.RunningCount);
         Assert.Null(scene.Manager.Machine);
         _host.Step(10);
 
@@ -111,8 +112,10 @@ public sealed class GameManagerTests : IDisposable
 
         _host.Step(2);
 
-        Assert.Equal([$"[GameManagerMachine_Init.Co_Init] The game field has no {missing}; it was not initialised."],
-            _host.LogsOf(LogType.Error).Select(l => l.Message));
+        string[] expected = [$"[GameManagerMachine_Init.Co_Init] The game field has no {missing}; it was not initialised."];
+        // Without a model pool the first launcher finds no model of its level.
+        if (missing == "LauncherModelPool") expected = [.. expected, "[ObjectPool.getObj] 해당 오브젝트 타입에 대응하는 오브젝트가 없습니다. objectType: Step1"];
+        Assert.Equal(expected, _host.LogsOf(LogType.Error).Select(l => l.Message));
         Assert.Equal(GameState.Ready, scene.Manager.Machine!.CurrentStateKey);
         Assert.Equal(missing == "TextPool" ? 0 : 1, scene.TextPool.Node.ChildCount);
     }

@@ -41,10 +41,20 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.Same(Root("FirePool"), fire);
         Assert.Equal(levels, fire.Children.Select(c => c.Name));
         Assert.All(fire.Children, h => Assert.Equal(1000, h.Children.Count(s => !s.ActiveSelf && s.GetComponent<Glimmerfall.Game.Fire>() is not null)));
-        Assert.Equal(11, field.LauncherPool!.Node.Children.Count(l => !l.ActiveSelf && l.GetComponent<Launcher>() is not null));
+        // Eleven launchers were made; Init stood the first one, with a level-1 model, in the first slot.
+        Assert.Equal(10, field.LauncherPool!.Node.Children.Count(l => !l.ActiveSelf && l.GetComponent<Launcher>() is not null));
+        var board = Root("RotatingBoard");
+        Assert.Equal(10, board.ChildCount);
+        var slot0 = board.GetChild(0);
+        Assert.Same(slot0, field.LauncherControl!.Slots[0]);
+        Assert.True(slot0.ActiveSelf);
+        Assert.All(board.Children.Skip(1), s => Assert.False(s.ActiveSelf));
+        var standing = Assert.Single(slot0.Children);
+        Assert.NotNull(standing.GetComponent<Launcher>());
+        Assert.Equal("LauncherModel_Step1(Clone)", Assert.Single(standing.Children).Name);
         var models = field.LauncherModelPool!.Node;
         Assert.Equal(levels, models.Children.Select(c => c.Name));
-        Assert.All(models.Children, h => Assert.Equal(20, h.Children.Count(m => !m.ActiveSelf && m.GetComponent<LauncherModel>() is not null)));
+        Assert.Equal([19, 20, 20, 20, 20], models.Children.Select(h => h.Children.Count(m => !m.ActiveSelf && m.GetComponent<LauncherModel>() is not null)));
         var texts = field.TextPool!.Node;
         Assert.Equal(["Floating_pool"], texts.Children.Select(c => c.Name));
         Assert.Equal(100, texts.GetChild(0).Children.Count(t => !t.ActiveSelf && t.GetComponent<FxText>() is not null));

@@ -18,10 +18,12 @@ public sealed class PoolTests : IDisposable
 
     private string[] Errors() => [.. _host.LogsOf(LogType.Error).Select(l => l.Message)];
 
+    // The game's Init stands a first launcher on the board; it goes back so every pool is full again.
     private GameSceneFixture InitialisedScene()
     {
         var scene = GameSceneFixture.Build();
         _host.Step();
+        foreach (var info in scene.Control.ActiveLaunchers.ToList()) info.Launcher!.Release();
         return scene;
     }
 
