@@ -385,3 +385,44 @@ public sealed class SimpleTransformer2Tests : IDisposable
         Assert.Equal(2, _done);
     }
 }
+
+[Collection("Engine")]
+public sealed class SimpleTransformer2ContentTests : IDisposable
+{
+    private readonly ContentRoot _content = new();
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Poses_and_curves_are_authored_in_content()
+    {
+        _content.Write("Templates/Tweener.json", """
+            { "nodes": [
+              { "id": "root", "name": "Tweener",
+                "components": [ { "type": "Tavrin.Util.SimpleTF.SimpleTransformer2",
+                                  "_infos": ["#pose"],
+                                  "_curves": [ { "Key": "flat", "Curve": { "postWrapMode": "Clamp" } } ] } ],
+                "children": [
+                  { "id": "pose", "name": "Pose", "position": [2, 0, 0],
+                    "components": [ { "type": "Tavrin.Util.SimpleTF.SimpleTransformInfo", "Key": "end" } ] } ] } ] }
+            """);
+        var template = Platform.Assets.Resources.Load<SimpleTransformer2>("Templates/Tweener");
+        Assert.True(template is not null, string.Join("\n", _host.Logs.Select(l => l.Message)));
+        var tweener = Obj.Instantiate(template!, null);
+        var target = new Node("Target");
+        int done = 0;
+        // A curve without keys reads 0: the target waits at its start until the tween lands on the pose.
+        Assert.NotNull(tweener.Change(target, EOption.Position, 0.5f, "end", "flat", () => done++));
+        _host.Step(0.25);
+        Assert.Equal(Vector3.Zero, target.Position);
+        _host.Step(0.25);
+        Assert.Equal(new Vector3(2f, 0f, 0f), target.Position);
+        Assert.Equal(1, done);
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
+}
