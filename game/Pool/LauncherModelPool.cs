@@ -21,7 +21,7 @@ public class LauncherModelPool : Behaviour
     /// <summary>The template of each kind, indexed by the kind's value.</summary>
     public LauncherModel?[]? obj_Prefabs;
 
-    private static Dictionary<Etype, Queue<LauncherModel>>? _queueSet = new();
+    private static Dictionary<Etype, Queue<LauncherModel>> _queueSet = null!;
     private static Node? this_tr;
 
     static LauncherModelPool() => InitClassState();
@@ -32,9 +32,6 @@ public class LauncherModelPool : Behaviour
         this_tr = null;
     }
 
-    // Read through here: a host's class-state reset may leave the map unset until the pool is next used.
-    private static Dictionary<Etype, Queue<LauncherModel>> QueueSet => _queueSet ??= new Dictionary<Etype, Queue<LauncherModel>>();
-
     /// <summary>Builds the pool; see <see cref="RefreshPool"/>.</summary>
     public void Init() => RefreshPool();
 
@@ -42,7 +39,7 @@ public class LauncherModelPool : Behaviour
     public void RefreshPool()
     {
         this_tr = Node;
-        _queueSet?.Clear();
+        _queueSet.Clear();
         _queueSet = new Dictionary<Etype, Queue<LauncherModel>>();
         ClearAllChilds();
         foreach (var kind in PoolOps.Kinds<Etype>())
@@ -68,7 +65,7 @@ public class LauncherModelPool : Behaviour
                 continue;
             }
             obj.Node.SetActive(false);
-            PoolOps.Enqueue(QueueSet, e, obj, CreateCount);
+            PoolOps.Enqueue(_queueSet, e, obj, CreateCount);
         }
     }
 
@@ -76,9 +73,9 @@ public class LauncherModelPool : Behaviour
     public LauncherModel? CreateNewObject(Etype type) => PoolOps.CreateInactive(obj_Prefabs, (int)type, Node);
 
     /// <summary>Hands out an idle object of <paramref name="objectType"/>, or none (with an error) when its queue is empty or unknown.</summary>
-    public static LauncherModel? GetObj(Etype objectType) => PoolOps.Take(QueueSet, objectType, EMPTY_ERROR, UNKNOWN_ERROR);
+    public static LauncherModel? GetObj(Etype objectType) => PoolOps.Take(_queueSet, objectType, EMPTY_ERROR, UNKNOWN_ERROR);
 
     /// <summary>Gives <paramref name="obj"/> back under <paramref name="objType"/>, making that kind's queue if there is none.</summary>
     public static void ReturnObj(LauncherModel? obj, Etype objType) =>
-        PoolOps.Give(QueueSet, this_tr, obj, objType, (int)objType, "LauncherModelPool.ReturnObj");
+        PoolOps.Give(_queueSet, this_tr, obj, objType, (int)objType, "LauncherModelPool.ReturnObj");
 }

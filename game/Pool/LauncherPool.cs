@@ -18,7 +18,7 @@ public class LauncherPool : Behaviour
     /// <summary>The launcher template.</summary>
     public Launcher? launcher_prefab;
 
-    private static Queue<Launcher>? _queueSet = new();
+    private static Queue<Launcher> _queueSet = null!;
     private static Node? this_tr;
 
     static LauncherPool() => InitClassState();
@@ -28,9 +28,6 @@ public class LauncherPool : Behaviour
         _queueSet = new Queue<Launcher>();
         this_tr = null;
     }
-
-    // Read through here: a host's class-state reset may leave the queue unset until the pool is next used.
-    private static Queue<Launcher> QueueSet => _queueSet ??= new Queue<Launcher>();
 
     /// <summary>Makes the pool's node the holder and creates the launchers.</summary>
     public void Init()
@@ -50,7 +47,7 @@ public class LauncherPool : Behaviour
                 Log.Error(CREATE_ERROR);
                 continue;
             }
-            QueueSet.Enqueue(launcher);
+            _queueSet.Enqueue(launcher);
         }
     }
 
@@ -66,9 +63,8 @@ public class LauncherPool : Behaviour
     /// <summary>Hands out the head of the queue, detached and active, or none when the queue is empty.</summary>
     public static Launcher? GetLauncher()
     {
-        var queue = QueueSet;
-        if (queue.Count == 0) return null;
-        var launcher = queue.Dequeue();
+        if (_queueSet.Count == 0) return null;
+        var launcher = _queueSet.Dequeue();
         launcher.Node.SetParent(null);
         launcher.Node.SetActive(true);
         return launcher;
@@ -84,6 +80,6 @@ public class LauncherPool : Behaviour
         }
         launcher!.Node.SetActive(false);
         if (!Obj.IsMissing(this_tr)) launcher.Node.SetParent(this_tr);
-        QueueSet.Enqueue(launcher);
+        _queueSet.Enqueue(launcher);
     }
 }

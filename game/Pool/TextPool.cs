@@ -20,7 +20,7 @@ public class TextPool : Behaviour
     /// <summary>The template of each kind, indexed by the kind's value.</summary>
     public FxText?[]? obj_Prefabs;
 
-    private static Dictionary<Etext, Queue<FxText>>? _queueSet = new();
+    private static Dictionary<Etext, Queue<FxText>> _queueSet = null!;
     private static Node? this_tr;
 
     static TextPool() => InitClassState();
@@ -31,9 +31,6 @@ public class TextPool : Behaviour
         this_tr = null;
     }
 
-    // Read through here: a host's class-state reset may leave the map unset until the pool is next used.
-    private static Dictionary<Etext, Queue<FxText>> QueueSet => _queueSet ??= new Dictionary<Etext, Queue<FxText>>();
-
     /// <summary>Builds the pool; see <see cref="RefreshPool"/>.</summary>
     public void Init() => RefreshPool();
 
@@ -41,7 +38,7 @@ public class TextPool : Behaviour
     public void RefreshPool()
     {
         this_tr = Node;
-        _queueSet?.Clear();
+        _queueSet.Clear();
         _queueSet = new Dictionary<Etext, Queue<FxText>>();
         ClearAllChilds();
         foreach (var kind in PoolOps.Kinds<Etext>())
@@ -67,7 +64,7 @@ public class TextPool : Behaviour
                 continue;
             }
             obj.Node.SetActive(false);
-            PoolOps.Enqueue(QueueSet, e, obj, CreateCount);
+            PoolOps.Enqueue(_queueSet, e, obj, CreateCount);
         }
     }
 
@@ -75,9 +72,9 @@ public class TextPool : Behaviour
     public FxText? CreateNewObject(Etext type) => PoolOps.CreateInactive(obj_Prefabs, (int)type, Node);
 
     /// <summary>Hands out an idle object of <paramref name="objectType"/>, or none (with an error) when its queue is empty or unknown.</summary>
-    public static FxText? GetObj(Etext objectType) => PoolOps.Take(QueueSet, objectType, EMPTY_ERROR, UNKNOWN_ERROR);
+    public static FxText? GetObj(Etext objectType) => PoolOps.Take(_queueSet, objectType, EMPTY_ERROR, UNKNOWN_ERROR);
 
     /// <summary>Gives <paramref name="obj"/> back under <paramref name="objType"/>, making that kind's queue if there is none.</summary>
     public static void ReturnObj(FxText? obj, Etext objType) =>
-        PoolOps.Give(QueueSet, this_tr, obj, objType, (int)objType, "TextPool.ReturnObj");
+        PoolOps.Give(_queueSet, this_tr, obj, objType, (int)objType, "TextPool.ReturnObj");
 }

@@ -210,6 +210,8 @@ public sealed partial class ParticleSystem
                 if (burst.probability < 1f && _random.NextFloat() >= burst.probability) continue;
                 int count = (int)MathF.Round(burst.count.Evaluate(tn, _random.NextFloat()));
                 float age = dt - offset - (at - from);
+                // Size the buffer for the whole burst at once rather than doubling through it.
+                if (count > 0) EnsureCapacity(Math.Min(_count + count, main.maxParticles));
                 for (int i = 0; i < count; i++) EmitOne(tn, age);
             }
         }

@@ -1,0 +1,127 @@
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Raylib;
+using Platform.Screen;
+
+namespace Glimmerfall.App;
+
+/// <summary>Starts the engine on the chosen backend, loads the start scene, runs, and writes the screenshot asked for.</summary>
+public static class GameRunner
+{
+    /// <summary>Simulated seconds of a headless run given neither --frames nor --seconds.</summary>
+    public const double DefaultHeadlessSeconds = 10;
+
+    public static int Run(AppOptions options)
+    {
+        LaunchOptions.Dev = options.Dev;
+        LaunchOptions.Autoplay = options.Autoplay;
+        LaunchOptions.Headless = options.Headless;
+        LaunchOptions.StartScene = options.Scene;
+        LaunchOptions.DataDir = options.DataDir;
+        var dataFolder = AppDataFolder.Resolve(options.DataDir);
+        var stderr = new StderrLog(options.Dev);
+        // The engine's start resets the log's receivers; join again as soon as it runs.
+        Log.AddReceiver(stderr.Receiver);
+        Action<Engine> rejoin = _ => Log.AddReceiver(stderr.Receiver);
+        HostSetup.EngineStarting += rejoin;
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder);
+        }
+        finally
+        {
+            HostSetup.EngineStarting -= rejoin;
+            Log.RemoveReceiver(stderr.Receiver);
+        }
+    }
+
+    private static bool LoadStartScene(Engine engine, int scene)
+    {
+        SceneCatalog.Register(engine.Scenes);
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: no scene is registered under build index {scene} (--scene).");
+            return false;
+        }
+        engine.Scenes.LoadScene(scene);
+        return true;
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        using var host = new HeadlessHost(options.Width, options.Height);
+        Display.TargetFrameRate = options.Fps;
+        if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
+        if (!LoadStartScene(host.Engine, options.Scene)) return 2;
+        double step = 1.0 / options.Fps;
+        if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
+        else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        return WriteScreenshot(options.Screenshot) ? 0 : 1;
+    }
+
+    private static int RunWindow(AppOptions options, string dataFolder)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new RaylibOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                FullScreen = options.FullScreen,
+                FrameRate = options.Fps,
+                DataFolder = dataFolder,
+                RestorePlacement = !options.SizeGiven,
+                Verbose = options.Dev,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
+            return 1;
+        }
+        bool sceneLoaded = true, shotWritten = true;
+        DesktopHost.Run(backend,
+            engine =>
+            {
+                Display.TargetFrameRate = options.Fps;
+                sceneLoaded = LoadStartScene(engine, options.Scene);
+                if (!sceneLoaded) backend.RequestClose();
+            },
+            new DesktopHost.RunOptions
+            {
+                Frames = options.Frames,
+                Seconds = options.Seconds,
+                BeforeExit = _ => shotWritten = !sceneLoaded || WriteScreenshot(options.Screenshot),
+            });
+        if (!sceneLoaded) return 2;
+        return shotWritten ? 0 : 1;
+    }
+
+    private static bool WriteScreenshot(string? path)
+    {
+        if (path is null) return true;
+        var png = Display.CapturePng();
+        if (png is null)
+        {
+            Console.Error.WriteLine("error: the last frame could not be captured (--screenshot).");
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var temp = full + ".tmp";
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"[GameRunner] Screenshot written: {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+}
