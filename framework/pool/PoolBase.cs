@@ -18,8 +18,12 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     /// <summary>The largest capacity a pool accepts and the largest list capacity it asks for.</summary>
     public const int Limit = 2147483591;
 
-    private readonly HashSet<T> actives;
+    private readonly IdentitySet<T> actives;
     private readonly List<T> inactives;
+
+    // Whether items can be IPoolObjects at all: a sealed item type that does not implement it needs no per-item test.
+    // An instance field: shared generic code reaches it without a lookup of the class's statics.
+    private readonly bool itemsMayBePoolObjects = typeof(IPoolObject).IsAssignableFrom(typeof(T)) || !typeof(T).IsSealed;
 
     // Bumped by every change of the two groups, so a walk over them fails on any change (set removals alone would not).
     private int _version;
@@ -55,7 +59,7 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     /// </summary>
     protected PoolBase(T? origin, Func<T?, T?> generator, Action<T> terminator, int capacity)
     {
-        actives = new HashSet<T>(ReferenceEqualityComparer.Instance);
+        actives = new IdentitySet<T>();
         inactives = new List<T>();
         if (generator is null) throw new ArgumentNullException(nameof(generator), "PoolBase : generator is null");
         if (terminator is null) throw new ArgumentNullException(nameof(terminator), "PoolBase : terminator is null");
@@ -336,13 +340,13 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     private void RunGet(T item)
     {
         OnGet(item);
-        (item as IPoolObject)?.OnGet();
+        if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnGet();
     }
 
     private void RunReturn(T item)
     {
         OnReturn(item);
-        (item as IPoolObject)?.OnReturn();
+        if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnReturn();
     }
 
     // Never throws: each step is guarded so a failing hook cannot keep the item from being destroyed.
