@@ -44,11 +44,12 @@ public sealed class GameSceneContentTests : IDisposable
         // Eleven launchers were made; Init stood the first one, with a level-1 model, in the first slot.
         Assert.Equal(10, field.LauncherPool!.Node.Children.Count(l => !l.ActiveSelf && l.GetComponent<Launcher>() is not null));
         var board = Root("RotatingBoard");
-        Assert.Equal(10, board.ChildCount);
-        var slot0 = board.GetChild(0);
-        Assert.Same(slot0, field.LauncherControl!.Slots[0]);
+        var slots = field.LauncherControl!.Slots;
+        Assert.Equal(11, slots.Count);
+        Assert.All(slots, s => Assert.Same(board, s.Parent));
+        var slot0 = slots[0];
         Assert.True(slot0.ActiveSelf);
-        Assert.All(board.Children.Skip(1), s => Assert.False(s.ActiveSelf));
+        Assert.All(slots.Skip(1), s => Assert.False(s.ActiveSelf));
         var standing = Assert.Single(slot0.Children);
         Assert.NotNull(standing.GetComponent<Launcher>());
         Assert.Equal("LauncherModel_Step1(Clone)", Assert.Single(standing.Children).Name);
@@ -70,7 +71,7 @@ public sealed class GameSceneContentTests : IDisposable
 
         var model = LauncherModelPool.GetObj(Etype.Step5)!;
         Assert.Equal("LauncherModel_Step5(Clone)", model.Node.Name);
-        Assert.Same(model.Node.Find("FireSpot"), model.FireSpot);
+        Assert.Same(model.Node.Find("Body/FireSpot"), model.FireSpot);
 
         var text = TextPool.GetObj(Etext.Floating)!;
         Assert.Same(text.Node.Find("TextRoot")!.GetComponent<WorldText>(), text.TMP);
