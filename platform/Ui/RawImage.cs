@@ -35,14 +35,15 @@ public class RawImage : Graphic
 
     public override Texture? mainTexture => _texture ?? base.mainTexture;
 
-    /// <summary>Sizes the rect to the drawn part of the texture in pixels; the anchors collapse onto the lower-left anchor.</summary>
+    /// <summary>Sizes the rect to the drawn part of the texture in pixels (positive also for a flipped part); the anchors collapse onto the lower-left anchor.</summary>
     public void SetNativeSize()
     {
         var t = mainTexture;
         if (Obj.IsMissing(t)) return;
         var rt = rectTransform;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(MathF.Round(_uvRect.width * t!.Width), MathF.Round(_uvRect.height * t.Height));
+        // A flipped UV rectangle still has a positive size.
+        rt.sizeDelta = new Vector2(MathF.Round(MathF.Abs(_uvRect.width) * t!.Width), MathF.Round(MathF.Abs(_uvRect.height) * t.Height));
     }
 
     internal override void Emit(UiRenderer renderer, float alpha)

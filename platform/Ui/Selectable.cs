@@ -119,6 +119,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Applies the state's tint to the target graphic.</summary>
     internal void RefreshTint()
     {
+        // A graphic added after the control still becomes its target.
+        if (_targetGraphic is null && IsActiveAndEnabled) _targetGraphic = GetComponent<Graphic>();
         var target = _targetGraphic;
         if (!IsActiveAndEnabled || Obj.IsMissing(target)) return;
         if (!ReferenceEquals(target, _tinted)) ClearTint();
