@@ -1,4 +1,6 @@
+using Glimmerfall.Game;
 using Platform.Hosting;
+using Platform.Scene;
 using Platform.Logging;
 using Platform.Raylib;
 using Platform.Screen;
@@ -14,6 +16,7 @@ public static class GameRunner
     public static int Run(AppOptions options)
     {
         LaunchOptions.Dev = options.Dev;
+        Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.Headless = options.Headless;
         LaunchOptions.StartScene = options.Scene;
@@ -44,19 +47,39 @@ public static class GameRunner
             return false;
         }
         engine.Scenes.LoadScene(scene);
+        if (LaunchOptions.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
         return true;
     }
 
     private static int RunHeadless(AppOptions options)
     {
-        using var host = new HeadlessHost(options.Width, options.Height);
+        using var host = new HeadlessHost(options.Width, options.Height, options.DataDir is null ? null : AppDataFolder.Resolve(options.DataDir));
+        // The class-state reset of the host's start forgets the flag; set it again for the game.
+        Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         Display.TargetFrameRate = options.Fps;
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
         if (!LoadStartScene(host.Engine, options.Scene)) return 2;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
+        else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         return WriteScreenshot(options.Screenshot) ? 0 : 1;
+    }
+
+    /// <summary>Steps the autoplayed game, printing how it stands after every simulated minute (and at the end).</summary>
+    private static void RunReported(HeadlessHost host, double seconds, double step)
+    {
+        double done = 0;
+        int minute = 0;
+        while (done < seconds - 1e-9)
+        {
+            double chunk = Math.Min(60.0, seconds - done);
+            host.StepSeconds(chunk, step);
+            done += chunk;
+            if (chunk >= 60.0 - 1e-9) minute++;
+            string when = chunk >= 60.0 - 1e-9 ? $"minute {minute}" : $"{done:0.#} s";
+            Console.Out.WriteLine($"[AutoPlayer] {when}: {AutoPlayer.Summary()}");
+        }
     }
 
     private static int RunWindow(AppOptions options, string dataFolder)

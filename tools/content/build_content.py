@@ -137,6 +137,102 @@ def launcher():
     return {"nodes": [node("Launcher", [{"type": "Glimmerfall.Game.Launcher"}])]}
 
 
+
+# ----- the UI (reference resolution 1080x1920) -----
+
+def rect(anchor_min=(0.5, 0.5), anchor_max=None, pivot=(0.5, 0.5), size=(100, 100), pos=(0, 0)):
+    return {"type": "Platform.Ui.RectTransform", "_anchorMin": list(anchor_min), "_anchorMax": list(anchor_max or anchor_min),
+            "_pivot": list(pivot), "_sizeDelta": list(size), "_anchoredPosition": list(pos)}
+
+
+def shape(kind, size, radius=0, color="#ffffff", color2=None):
+    d = {"shape": kind, "size": list(size), "radius": radius, "color": color}
+    if color2:
+        d["color2"] = color2
+    return d
+
+
+def image(sprite, color="#ffffff", raycast=False, **extra):
+    c = {"type": "Platform.Ui.Image", "_sprite": sprite, "_color": color, "_raycastTarget": raycast}
+    c.update(extra)
+    return c
+
+
+def label(text, size, color="#ffffff", align="MiddleCenter"):
+    return {"type": "Platform.Ui.Text", "_text": text, "_fontSize": size, "_color": color, "_alignment": align,
+            "_raycastTarget": False}
+
+
+UPGRADES = [
+    # title, unlocked top colour, unlocked bottom colour, icon colour
+    ("Add", "#3fe0b8", "#179a7c", "#c8fff0"),
+    ("Merge", "#b57bff", "#6a35c9", "#f0e2ff"),
+    ("Income", "#ffcc55", "#e08a12", "#fff2c8"),
+]
+BUTTON_SIZE = (300, 250)
+
+
+def upgrade_button(i, title, top, bottom, icon):
+    x = (i - 1) * (BUTTON_SIZE[0] + 36)
+    key = title.lower()
+
+    def look(name, look_id, top_color, bottom_color, text_color, cost_color, icon_color, active):
+        return node(name, [rect((0, 0), (1, 1), size=(0, 0))], [
+            node("Shadow", [rect(size=(BUTTON_SIZE[0], BUTTON_SIZE[1]), pos=(0, -10)),
+                            image(shape("RoundedRectangle", BUTTON_SIZE, 46), "#0b0820aa")]),
+            node("Face", [rect(size=BUTTON_SIZE), image(shape("VerticalGradient", BUTTON_SIZE, 46, top_color, bottom_color))],
+                 id=f"{key}{look_id}Face"),
+            node("Icon", [rect(size=(86, 86), pos=(0, 62)), image(shape("Circle", (86, 86)), icon_color)], id=f"{key}{look_id}Icon"),
+            node("Title", [rect(size=(280, 64), pos=(0, -8)), label(title, 54, text_color)], id=f"{key}{look_id}Title"),
+            node("Cost", [rect(size=(280, 70), pos=(0, -76)), label("$0", 60, cost_color)], id=f"{key}{look_id}Cost"),
+        ], id=f"{key}{look_id}", active=active)
+
+    unlocked = look("Unlocked", "On", top, bottom, "#ffffff", "#fffbe6", icon, True)
+    locked = look("Locked", "Off", "#57526e", "#3b374f", "#aaa5bd", "#8f8aa5", "#77728c", False)
+    return node(f"Btn{title}", [
+        rect((0.5, 0), pos=(x, 190), size=BUTTON_SIZE),
+        image(shape("RoundedRectangle", BUTTON_SIZE, 46), "#ffffff00", raycast=True),
+        {"id": f"{key}Button", "type": "Platform.Ui.Button", "_targetGraphic": f"#{key}OnFace",
+         "_onClick": [{"target": f"#{key}View", "method": "OnButtonEvent", "objectArgument": f"#{key}Button"}]},
+        {"id": f"{key}View", "type": "Glimmerfall.UI.UpgradeItemView", "BTN_Self": f"#{key}Button",
+         "LIST_CLS_State": [
+             {"GO_Self": f"#{key}On", "IMG_Icon": f"#{key}OnIcon", "TMP_Cost": f"#{key}OnCost", "TMP_Title": f"#{key}OnTitle"},
+             {"GO_Self": f"#{key}Off", "IMG_Icon": f"#{key}OffIcon", "TMP_Cost": f"#{key}OffCost", "TMP_Title": f"#{key}OffTitle"},
+         ]},
+    ], [unlocked, locked], id=f"btn{title}")
+
+
+def coin_counter():
+    panel_size = (560, 140)
+    return node("CoinCounter", [rect((0.5, 1), pos=(0, -130), size=panel_size)], [
+        node("Back", [rect(size=panel_size), image(shape("RoundedRectangle", panel_size, 70), "#140f36cc", raycast=True),
+                      {"id": "pivotButton", "type": "Platform.Ui.Button", "_targetGraphic": "#counterBack"}], id="counterBack"),
+        node("Icon", [rect(size=(104, 104), pos=(-190, 0)), image(shape("Circle", (104, 104), 0, "#ffe58a", "#f0a818"), "#ffffff")],
+             id="coinIcon", children=[
+                 node("Inner", [rect(size=(64, 64)), image(shape("Circle", (64, 64)), "#f6b52c")]),
+                 node("Shine", [rect(size=(26, 26), pos=(-18, 20)), image(shape("Circle", (26, 26)), "#fff6d0")]),
+             ]),
+        node("Value", [rect(size=(360, 110), pos=(50, 0)), label("0", 76, "#fff3c4", "MiddleLeft")], id="coinValue"),
+    ], id="coinCounter")
+
+
+def canvas():
+    return node("Canvas", [
+        rect((0, 0), (1, 1), size=(0, 0)),
+        {"type": "Platform.Ui.Canvas"},
+        {"type": "Platform.Ui.CanvasScaler", "_referenceResolution": [1080, 1920], "_matchWidthOrHeight": 0.5},
+    ], [
+        node("Title", [rect((0.5, 1), pos=(0, -262), size=(900, 60)), label("GLIMMERFALL", 40, "#8d84c9")]),
+        coin_counter(),
+        node("Upgrades", [rect((0.5, 0), size=(1080, 0))], [upgrade_button(i, *u) for i, u in enumerate(UPGRADES)],
+             id="upgrades"),
+    ], id="canvas")
+
+
+def event_system():
+    return node("EventSystem", [{"type": "Platform.Ui.EventSystem"}])
+
+
 # ----- the game scene -----
 
 def slots_and_markers():
@@ -192,7 +288,14 @@ def scene():
         node("LauncherControl", [{"type": "Glimmerfall.Game.LauncherControl",
                                   "_alllauncherSlotList": [f"#slot{k}" for k in range(SLOT_COUNT)],
                                   "_rotatingBoard": "#board"}], id="control"),
-        node("UIManager", [{"type": "Glimmerfall.UI.UIManager"}], id="ui"),
+        node("TapBurst", [burst_system("#ffe27a", [18, 26], [2.5, 4.5], [0.35, 0.6], [0.2, 0.38], 0.2, 0.1, 64), renderer()],
+             id="tapBurst"),
+        node("InputChecker", [{"type": "Glimmerfall.Game.InputChecker", "_Ps": "#tapBurst", "_distanceFromCam": 20}]),
+        event_system(),
+        canvas(),
+        node("UpgradeManager", [{"type": "Glimmerfall.UI.UpgradeManager", "_buttonInfos": [
+            {"UpgradeTypeEnum": title, "ItemView": f"#{title.lower()}View"} for title, *_ in UPGRADES]}], id="upgradeManager"),
+        node("UIManager", [{"type": "Glimmerfall.UI.UIManager", "_upgradeManager": "#upgradeManager"}], id="ui"),
     ]
     return {"nodes": nodes}
 
