@@ -1,12 +1,17 @@
+using Glimmerfall.Game;
 using Platform.Scene;
 
 namespace Glimmerfall.App;
 
-/// <summary>The scenes the app can start, by build index. Until the game registers its own, index 1 is the built-in demo.</summary>
+/// <summary>The scenes the app can start, by build index: the game's own, and the renderer's demo scene at index 9.</summary>
 public static class SceneCatalog
 {
+    /// <summary>Build index of the built-in demo scene (primitives, billboards and UI shapes, for looking at the renderer).</summary>
+    public const int DEMO = 9;
+
     public static void Register(SceneManager scenes)
     {
-        if (!scenes.IsRegistered(1)) scenes.Register(1, DemoScene.Name, DemoScene.Build);
+        GameScenes.Register(scenes);
+        scenes.Register(DEMO, DemoScene.Name, DemoScene.Build);
     }
 }

@@ -19,7 +19,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiPainter _ui;
     private readonly Mesh[] _meshes;
-    private Material _material;
+    private Raylib_cs.Material _material;
     private readonly Shader _shader;
     private readonly int _unlitLoc, _lightDirLoc, _lightColorLoc, _skyAmbientLoc, _groundAmbientLoc, _viewPosLoc;
     private readonly Texture _dot;

@@ -7,7 +7,7 @@ namespace Platform.Scene;
 /// A line of text in the world at its node's position, facing the camera: in each frame's render phase, while it
 /// is enabled and its node is active in hierarchy, it adds a <see cref="WorldTextDraw"/> to the frame.
 /// </summary>
-public sealed class WorldText : Behaviour
+public sealed class WorldText : Behaviour, Animation.IAnimatableColor
 {
     public string text = string.Empty;
 
@@ -17,6 +17,13 @@ public sealed class WorldText : Behaviour
     public Color color = Color.white;
 
     internal int RegistryIndex = -1;
+
+    /// <summary>Lets clips fade or tint it.</summary>
+    public Color AnimatedColor
+    {
+        get => color;
+        set => color = value;
+    }
 
     protected override void OnEnable() => SceneRenderSystem.Current?.AddText(this);
 

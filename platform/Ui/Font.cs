@@ -1,0 +1,9 @@
+using Platform.Scene;
+
+namespace Platform.Ui;
+
+/// <summary>Names the font a label asks for; the backend draws with its own font and falls back to it for unknown names.</summary>
+public sealed class Font : Obj
+{
+    public Font(string name = "Default") => Name = name;
+}

@@ -1,0 +1,4 @@
+namespace Platform.Ui;
+
+/// <summary>Marks the interfaces through which the UI input dispatcher delivers pointer events to components.</summary>
+public interface IEventSystemHandler;

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// Lays out the active children of its node that have a rect (those with an enabled <see cref="LayoutElement"/>
+/// that ignores layout excepted), in sibling order, inside its rect minus <see cref="padding"/>. The UI layout phase
+/// runs every group each frame (inputs bottom-up, then positions top-down, horizontal before vertical), and
+/// <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/> runs one subtree at once. Children it controls are
+/// anchored to the group's top-left corner. It also reports its own minimum, preferred and flexible sizes.
+/// </summary>
+public abstract class LayoutGroup : Behaviour, ILayoutElement
+{
+    [Authored] private RectOffset _padding = new();
+    [Authored] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    private readonly List<RectTransform> _rectChildren = new(8);
+    private Vector2 _totalMin;
+    private Vector2 _totalPreferred;
+    private Vector2 _totalFlexible;
+    private RectTransform? _registeredOn;
+
+    /// <summary>Space kept free inside the rect's edges.</summary>
+    public RectOffset padding
+    {
+        get => _padding ??= new RectOffset();
+        set => _padding = value ?? new RectOffset();
+    }
+
+    /// <summary>Where children sit when they do not fill the group.</summary>
+    public TextAnchor childAlignment
+    {
+        get => _childAlignment;
+        set => _childAlignment = value;
+    }
+
+    public RectTransform rectTransform => RectTransform.Require(Node);
+
+    /// <summary>The children laid out in the current pass.</summary>
+    protected List<RectTransform> rectChildren => _rectChildren;
+
+    /// <summary>Collects the children to lay out; subclasses then compute their horizontal sizes.</summary>
+    public virtual void CalculateLayoutInputHorizontal()
+    {
+        _rectChildren.Clear();
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            var rt = RectTransform.On(child);
+            if (rt is null || !LayoutUtility.TakesPart(child)) continue;
+            _rectChildren.Add(rt);
+        }
+    }
+
+    public abstract void CalculateLayoutInputVertical();
+
+    /// <summary>Places and sizes the children horizontally.</summary>
+    public abstract void SetLayoutHorizontal();
+
+    /// <summary>Places and sizes the children vertically.</summary>
+    public abstract void SetLayoutVertical();
+
+    public virtual float minWidth => _totalMin.X;
+    public virtual float preferredWidth => _totalPreferred.X;
+    public virtual float flexibleWidth => _totalFlexible.X;
+    public virtual float minHeight => _totalMin.Y;
+    public virtual float preferredHeight => _totalPreferred.Y;
+    public virtual float flexibleHeight => _totalFlexible.Y;
+    public virtual int layoutPriority => 0;
+
+    protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
+    protected float GetTotalPreferredSize(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
+    protected float GetTotalFlexibleSize(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
+
+    protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
+    {
+        if (axis == 0)
+        {
+            _totalMin.X = totalMin;
+            _totalPreferred.X = totalPreferred;
+            _totalFlexible.X = totalFlexible;
+        }
+        else
+        {
+            _totalMin.Y = totalMin;
+            _totalPreferred.Y = totalPreferred;
+            _totalFlexible.Y = totalFlexible;
+        }
+    }
+
+    /// <summary>0, 0.5 or 1: how far along <paramref name="axis"/> the children sit (left/top is 0).</summary>
+    protected float GetAlignmentOnAxis(int axis) =>
+        axis == 0 ? ((int)_childAlignment % 3) * 0.5f : ((int)_childAlignment / 3) * 0.5f;
+
+    /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts on <paramref name="axis"/>, given the alignment.</summary>
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
+    {
+        var pad = padding;
+        float requiredSpace = requiredSpaceWithoutPadding + (axis == 0 ? pad.horizontal : pad.vertical);
+        var size = rectTransform.rect.size;
+        float available = axis == 0 ? size.X : size.Y;
+        float surplus = available - requiredSpace;
+        return (axis == 0 ? pad.left : pad.top) + surplus * GetAlignmentOnAxis(axis);
+    }
+
+    /// <summary>Places a child <paramref name="pos"/> units from the group's left (axis 0) or top (axis 1) edge, keeping its size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos)
+    {
+        var size = child.sizeDelta;
+        SetChildAlongAxis(child, axis, pos, axis == 0 ? size.X : size.Y);
+    }
+
+    /// <summary>Places a child <paramref name="pos"/> units from the group's left or top edge with <paramref name="size"/>.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size) =>
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size);
+
+    protected override void OnEnable()
+    {
+        _registeredOn = RectTransform.Require(Node);
+        _registeredOn.LayoutGroup = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_registeredOn is not null && ReferenceEquals(_registeredOn.LayoutGroup, this)) _registeredOn.LayoutGroup = null;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Platform.Ui;
+
+/// <summary>A point of a rectangle: where text sits in its label, or where a layout group puts its children.</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

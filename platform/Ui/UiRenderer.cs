@@ -1,0 +1,109 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Values;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// Walks the root canvases in drawing order and turns their graphics into <see cref="UiCommand"/>s: pre-order, so a
+/// node draws before its children and later siblings draw on top; alpha groups multiply their alpha down the tree
+/// (a zero alpha skips the subtree); masks clip their children with a clip push / pop. Graphics also call back into
+/// it to add quads and text with screen coordinates (origin top left, y down).
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly UiSystem _ui;
+    private RenderFrame? _frame;
+
+    public UiRenderer(UiSystem ui) => _ui = ui;
+
+    /// <summary>The frame being filled.</summary>
+    public RenderFrame Frame => _frame!;
+
+    /// <summary>Surface height in pixels, for turning UI space (y up) into screen space (y down).</summary>
+    public float ScreenHeight { get; private set; }
+
+    /// <summary>The root canvas being drawn.</summary>
+    public Canvas? Canvas { get; private set; }
+
+    public ITextMeasurer Measurer => _ui.Engine.TextMeasurer;
+
+    public void Render(RenderFrame frame)
+    {
+        _frame = frame;
+        ScreenHeight = _ui.ScreenHeight;
+        var canvases = _ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            Canvas = canvas;
+            var node = canvas.Node;
+            Walk(node, RectTransform.On(node.Parent), 1f);
+        }
+        Canvas = null;
+        _frame = null;
+    }
+
+    private void Walk(Node node, RectTransform? parentRect, float alpha)
+    {
+        var rt = RectTransform.On(node);
+        RectMask? mask = null;
+        if (rt is not null)
+        {
+            rt.SyncWith(node, parentRect);
+            var group = rt.Group;
+            if (group is { IsActiveAndEnabled: true }) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+            if (alpha <= 0f) return;
+            var graphic = rt.DrawGraphic;
+            if (graphic is { IsActiveAndEnabled: true }) graphic.Emit(this, alpha);
+            mask = rt.Mask;
+            if (mask is { IsActiveAndEnabled: true }) PushClip(mask.GetScreenClip(ScreenHeight));
+            else mask = null;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, rt, alpha);
+        }
+        if (mask is not null) Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.PopClip });
+    }
+
+    private void PushClip(Vector4 clip) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.PushClip, Clip = clip });
+
+    /// <summary>A point of a node's space in screen pixels (origin top left, y down).</summary>
+    public Vector2 ToScreen(in Matrix4x4 m, float x, float y) =>
+        new(x * m.M11 + y * m.M21 + m.M41, ScreenHeight - (x * m.M12 + y * m.M22 + m.M42));
+
+    /// <summary>Screen pixels per unit of a node's local y axis.</summary>
+    public static float PixelScale(in Matrix4x4 m) => MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+
+    /// <summary>Adds a quad covering the local rectangle (<paramref name="x0"/>, <paramref name="y0"/>) .. (<paramref name="x1"/>, <paramref name="y1"/>).</summary>
+    public void AddQuad(in Matrix4x4 m, float x0, float y0, float x1, float y1, Color color, Texture? texture, Vector4 uv,
+        ShapeKind shape = ShapeKind.Rectangle, float cornerRadius = 0f, Color color2 = default, bool additive = false)
+    {
+        var quad = new UiQuad
+        {
+            BottomLeft = ToScreen(m, x0, y0),
+            TopLeft = ToScreen(m, x0, y1),
+            TopRight = ToScreen(m, x1, y1),
+            BottomRight = ToScreen(m, x1, y0),
+            Color = color,
+            Color2 = color2,
+            Texture = texture,
+            Uv = uv,
+            Shape = shape,
+            CornerRadius = cornerRadius,
+            Additive = additive,
+        };
+        Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad, Quad = quad });
+    }
+
+    /// <summary>Adds a quad from four corners already in screen pixels.</summary>
+    public void AddQuad(in UiQuad quad) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad, Quad = quad });
+
+    /// <summary>Adds a text command; its runs must be appended to <see cref="RenderFrame.Runs"/> from <paramref name="firstRun"/> on.</summary>
+    public void AddText(in UiText text) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Text, Text = text });
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform.Frames;
+using Platform.Hosting;
+using Platform.Scene;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// The UI of one engine: its canvases, input dispatchers and selectables, and the three frame hooks that run them.
+/// In <see cref="FramePhase.UiInput"/> the current dispatcher turns the pointer into UI events; in
+/// <see cref="FramePhase.UiLayout"/> canvases follow the screen, rects follow their parents, layout groups and size
+/// fitters lay out their children and selectables tint their graphics; in <see cref="FramePhase.Render"/> every
+/// canvas, in order, is walked and emitted as <see cref="Rendering.UiCommand"/>s into the engine's frame.
+/// One is installed per engine when the engine starts; it is found through the engine's services.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<EventSystem> _dispatchers = new(2);
+    private readonly List<Selectable> _selectables = new(32);
+    private readonly UiRenderer _renderer;
+    private readonly UiRaycaster _raycaster;
+    private readonly ManualPointer _idlePointer = new();
+    private IUiPointer? _pointer;
+
+    private UiSystem(Engine engine)
+    {
+        Engine = engine;
+        _renderer = new UiRenderer(this);
+        _raycaster = new UiRaycaster(this);
+        ReadScreen();
+    }
+
+    /// <summary>The UI of the running engine, or null.</summary>
+    public static UiSystem? Current => Engine.Current?.Services.Get<UiSystem>();
+
+    /// <summary>Sets up the UI for <paramref name="engine"/> (once; later calls return the same system).</summary>
+    public static UiSystem Install(Engine engine)
+    {
+        var existing = engine.Services.Get<UiSystem>();
+        if (existing is not null) return existing;
+        var ui = new UiSystem(engine);
+        engine.Services.Set(ui);
+        engine.AddPhaseHook(FramePhase.UiInput, ui.RunInput);
+        engine.AddPhaseHook(FramePhase.UiLayout, ui.RunLayout);
+        engine.AddPhaseHook(FramePhase.Render, ui.RunRender);
+        return ui;
+    }
+
+    /// <summary>The running engine's UI, installed on first use when the host did not install it.</summary>
+    internal static UiSystem? Require()
+    {
+        var engine = Engine.Current;
+        return engine is null ? null : engine.Services.Get<UiSystem>() ?? Install(engine);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Surface width in pixels, read from the backend at the start of the UI phases.</summary>
+    public int ScreenWidth { get; private set; }
+
+    /// <summary>Surface height in pixels, read from the backend at the start of the UI phases.</summary>
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>The pointer the dispatcher reads: the one set here, else the input system's (a service), else an idle one.</summary>
+    public IUiPointer Pointer
+    {
+        get => _pointer ?? Engine.Services.Get<IUiPointer>() ?? _idlePointer;
+        set => _pointer = value;
+    }
+
+    /// <summary>Root canvases in drawing order (the last is on top).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The dispatcher that handles input: the first enabled one. Disable it and the next one takes over.</summary>
+    public EventSystem? CurrentEventSystem => _dispatchers.Count > 0 ? _dispatchers[0] : null;
+
+    /// <summary>The topmost node whose graphic takes raycasts at <paramref name="screenPosition"/> (pixels, origin top left), or null.</summary>
+    public Node? Raycast(Vector2 screenPosition) => _raycaster.Raycast(screenPosition);
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.Sequence < b.Sequence;
+
+    internal void AddDispatcher(EventSystem dispatcher)
+    {
+        if (!_dispatchers.Contains(dispatcher)) _dispatchers.Add(dispatcher);
+    }
+
+    internal void RemoveDispatcher(EventSystem dispatcher) => _dispatchers.Remove(dispatcher);
+
+    internal void AddSelectable(Selectable selectable)
+    {
+        if (!_selectables.Contains(selectable)) _selectables.Add(selectable);
+    }
+
+    internal void RemoveSelectable(Selectable selectable) => _selectables.Remove(selectable);
+
+    /// <summary>Brings every root canvas up to date with the surface size (the UI phases do this by themselves).</summary>
+    public void UpdateCanvases()
+    {
+        ReadScreen();
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].UpdateScreen(ScreenWidth, ScreenHeight);
+    }
+
+    private void ReadScreen()
+    {
+        ScreenWidth = Engine.Backend.Width;
+        ScreenHeight = Engine.Backend.Height;
+    }
+
+    private void RunInput()
+    {
+        UpdateCanvases();
+        var dispatcher = CurrentEventSystem;
+        if (dispatcher is { IsActiveAndEnabled: true }) dispatcher.Process(Pointer);
+    }
+
+    private void RunLayout()
+    {
+        UpdateCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled) LayoutRebuilder.RunFrame(canvas.Node);
+        }
+        for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshTint();
+    }
+
+    private void RunRender() => _renderer.Render(Engine.Frame);
+}

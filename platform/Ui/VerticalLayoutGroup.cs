@@ -1,0 +1,17 @@
+namespace Platform.Ui;
+
+/// <summary>Lays its children out top to bottom (see <see cref="HorizontalOrVerticalLayoutGroup"/>).</summary>
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, true);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
+
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
+
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
+}
