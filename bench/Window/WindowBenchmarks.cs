@@ -22,7 +22,7 @@ public class WindowBenchmarks
 
     // Bare loop state.
     private Mesh[] _meshes = [];
-    private Material _material;
+    private Raylib_cs.Material _material;
     private Texture2D _dot;
     private Font _font;
     private Camera3D _camera;
