@@ -4,6 +4,7 @@ using Platform.Scene;
 using Platform.Logging;
 using Platform.Raylib;
 using Platform.Screen;
+using Platform.Storage;
 
 namespace Glimmerfall.App;
 
@@ -21,7 +22,7 @@ public static class GameRunner
         LaunchOptions.Headless = options.Headless;
         LaunchOptions.StartScene = options.Scene;
         LaunchOptions.DataDir = options.DataDir;
-        var dataFolder = AppDataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.FromEnvironment(options.DataDir);
         var stderr = new StderrLog(options.Dev);
         // The engine's start resets the log's receivers; join again as soon as it runs.
         Log.AddReceiver(stderr.Receiver);
@@ -51,9 +52,46 @@ public static class GameRunner
         return true;
     }
 
+    /// <summary>Binds the data folder and its preference store to the started engine and opens the log file there.</summary>
+    private static LogFile? BindData(DataFolder folder)
+    {
+        DataFolder.Bind(folder);
+        Prefs.Bind(PrefsStore.In(folder));
+        var file = LogFile.Open(folder);
+        if (file is not null) Log.AddReceiver(file.Receiver);
+        return file;
+    }
+
+    private static void ReleaseData(LogFile? file)
+    {
+        Prefs.Save();
+        if (file is null) return;
+        Log.RemoveReceiver(file.Receiver);
+        file.Dispose();
+    }
+
     private static int RunHeadless(AppOptions options)
     {
-        using var host = new HeadlessHost(options.Width, options.Height, options.DataDir is null ? null : AppDataFolder.Resolve(options.DataDir));
+        // Headless runs keep to a temporary data folder unless one was asked for.
+        using var host = new HeadlessHost(options.Width, options.Height, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
+        var log = options.DataDir is null ? null : LogFile.Open(host.Data);
+        if (log is not null) Log.AddReceiver(log.Receiver);
+        try
+        {
+            return RunHeadlessFrames(host, options);
+        }
+        finally
+        {
+            if (log is not null)
+            {
+                Log.RemoveReceiver(log.Receiver);
+                log.Dispose();
+            }
+        }
+    }
+
+    private static int RunHeadlessFrames(HeadlessHost host, AppOptions options)
+    {
         // The class-state reset of the host's start forgets the flag; set it again for the game.
         Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         Display.TargetFrameRate = options.Fps;
@@ -82,7 +120,7 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindow(AppOptions options, string dataFolder)
+    private static int RunWindow(AppOptions options, DataFolder dataFolder)
     {
         RaylibBackend backend;
         try
@@ -93,7 +131,7 @@ public static class GameRunner
                 Height = options.Height,
                 FullScreen = options.FullScreen,
                 FrameRate = options.Fps,
-                DataFolder = dataFolder,
+                DataFolder = dataFolder.Path,
                 RestorePlacement = !options.SizeGiven,
                 Verbose = options.Dev,
             });
@@ -104,19 +142,28 @@ public static class GameRunner
             return 1;
         }
         bool sceneLoaded = true, shotWritten = true;
-        DesktopHost.Run(backend,
-            engine =>
-            {
-                Display.TargetFrameRate = options.Fps;
-                sceneLoaded = LoadStartScene(engine, options.Scene);
-                if (!sceneLoaded) backend.RequestClose();
-            },
-            new DesktopHost.RunOptions
-            {
-                Frames = options.Frames,
-                Seconds = options.Seconds,
-                BeforeExit = _ => shotWritten = !sceneLoaded || WriteScreenshot(options.Screenshot),
-            });
+        LogFile? log = null;
+        try
+        {
+            DesktopHost.Run(backend,
+                engine =>
+                {
+                    log = BindData(dataFolder);
+                    Display.TargetFrameRate = options.Fps;
+                    sceneLoaded = LoadStartScene(engine, options.Scene);
+                    if (!sceneLoaded) backend.RequestClose();
+                },
+                new DesktopHost.RunOptions
+                {
+                    Frames = options.Frames,
+                    Seconds = options.Seconds,
+                    BeforeExit = _ => shotWritten = !sceneLoaded || WriteScreenshot(options.Screenshot),
+                });
+        }
+        finally
+        {
+            ReleaseData(log);
+        }
         if (!sceneLoaded) return 2;
         return shotWritten ? 0 : 1;
     }

@@ -3,15 +3,15 @@ using Platform.Scene;
 
 namespace Glimmerfall.App;
 
-/// <summary>The scenes the app can start, by build index: the game's own, and the renderer's demo scene at index 9.</summary>
+/// <summary>The scenes the app can start, by build index: the game's own (1 is the game scene), and the renderer's demo at <see cref="DemoIndex"/>.</summary>
 public static class SceneCatalog
 {
-    /// <summary>Build index of the built-in demo scene (primitives, billboards and UI shapes, for looking at the renderer).</summary>
-    public const int DEMO = 9;
+    /// <summary>Build index of the built-in demo scene (a turning disc of primitives, sparks and a few labels).</summary>
+    public const int DemoIndex = 100;
 
     public static void Register(SceneManager scenes)
     {
         GameScenes.Register(scenes);
-        scenes.Register(DEMO, DemoScene.Name, DemoScene.Build);
+        if (!scenes.IsRegistered(DemoIndex)) scenes.Register(DemoIndex, DemoScene.Name, DemoScene.Build);
     }
 }

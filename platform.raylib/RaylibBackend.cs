@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private bool _focused = true;
     private bool _disposed;
     private bool _screenshotRequested;
+    private bool _placementChecked;
+    private RaylibAudioOutput? _audioOutput;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public RaylibBackend(RaylibOptions? options = null)
@@ -46,7 +48,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
-        RestorePlacement();
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
         RL.SetWindowFocused();
 
@@ -86,6 +87,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         _engine = engine;
         engine.TextMeasurer = Measurer;
+        if (_audio.IsOpen)
+        {
+            _audioOutput = new RaylibAudioOutput();
+            engine.Services.Set<Audio.IAudioOutput>(_audioOutput);
+        }
     }
 
     /// <summary>Reads pending window events into the input state (the host also calls this while it waits between frames).</summary>
@@ -100,6 +106,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public void PollInput(Engine engine)
     {
+        if (!_placementChecked)
+        {
+            // The preference store is bound once the engine has started, so the saved placement is read here.
+            _placementChecked = true;
+            RestorePlacement();
+        }
         PollEvents();
         var state = engine.Services.Get<InputState>();
 
@@ -242,8 +254,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     private void RestorePlacement()
     {
-        if (!_options.RestorePlacement || _options.FullScreen || _options.DataFolder is null) return;
-        var saved = WindowPlacement.Load(_options.DataFolder);
+        if (!_options.RestorePlacement || _options.FullScreen) return;
+        var saved = WindowPlacement.Load();
         if (saved is null) return;
         int monitor = RL.GetCurrentMonitor();
         var origin = RL.GetMonitorPosition(monitor);
@@ -255,15 +267,16 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     private void SavePlacement()
     {
-        if (_options.DataFolder is null || FullScreen || RL.IsWindowMinimized()) return;
+        if (!_placementChecked || FullScreen || RL.IsWindowMinimized()) return;
         Vector2 pos = RL.GetWindowPosition();
-        new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save(_options.DataFolder);
+        new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         SavePlacement();
+        _audioOutput?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
         _audio.Dispose();

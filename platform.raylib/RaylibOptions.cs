@@ -18,10 +18,10 @@ public sealed record RaylibOptions
     /// <summary>Frames per second while the window is minimised or has lost focus.</summary>
     public int BackgroundFrameRate { get; init; } = 10;
 
-    /// <summary>Where screenshots (F12) and the saved window placement go; null keeps neither.</summary>
+    /// <summary>Where screenshots (F12) go; null keeps none.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Reopen at the size and position saved at the last exit (off when a size was asked for).</summary>
+    /// <summary>Reopen at the size and position saved in the preferences at the last exit (off when a size was asked for).</summary>
     public bool RestorePlacement { get; init; } = true;
 
     /// <summary>Open the sound device.</summary>

@@ -1,64 +1,31 @@
-using System.Text.Json;
-using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Raylib;
 
 /// <summary>
-/// The window's last windowed size and position, kept as a small JSON file in the data folder
-/// (<c>window.json</c>), written atomically. A missing or unreadable file means "no saved placement".
+/// The window's last windowed size and position, kept in the preference store under <c>window.x</c>,
+/// <c>window.y</c>, <c>window.width</c> and <c>window.height</c>.
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height)
 {
-    public const string FileName = "window.json";
+    public const string KeyX = "window.x", KeyY = "window.y", KeyWidth = "window.width", KeyHeight = "window.height";
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
-    /// <summary>Reads the placement from <paramref name="folder"/>, or null when there is none or it is not valid.</summary>
-    public static WindowPlacement? Load(string folder)
+    /// <summary>The saved placement, or null when none was saved or its size is not usable.</summary>
+    public static WindowPlacement? Load()
     {
-        var path = Path.Combine(folder, FileName);
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
-            if (p is null || p.Width < 100 || p.Height < 100 || p.Width > 16384 || p.Height > 16384)
-            {
-                Log.Warning($"[WindowPlacement] Ignoring {path}: the saved size is not usable.");
-                return null;
-            }
-            return p;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Warning($"[WindowPlacement] Ignoring {path}: {e.Message}");
-            return null;
-        }
+        if (!Prefs.HasKey(KeyWidth) || !Prefs.HasKey(KeyHeight)) return null;
+        var p = new WindowPlacement(Prefs.GetInt(KeyX), Prefs.GetInt(KeyY), Prefs.GetInt(KeyWidth), Prefs.GetInt(KeyHeight));
+        return p.Width is < 100 or > 16384 || p.Height is < 100 or > 16384 ? null : p;
     }
 
-    /// <summary>Writes the placement to <paramref name="folder"/> (a temporary file, then a replace). False when it failed (logged).</summary>
-    public bool Save(string folder)
+    /// <summary>Stores the placement and saves the preference file.</summary>
+    public void Save()
     {
-        var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Options));
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[WindowPlacement] Could not save {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-            return false;
-        }
+        Prefs.SetInt(KeyX, X);
+        Prefs.SetInt(KeyY, Y);
+        Prefs.SetInt(KeyWidth, Width);
+        Prefs.SetInt(KeyHeight, Height);
+        Prefs.Save();
     }
 
     /// <summary>Moves the placement so that its top-left corner lies inside the given screen area (x, y, width, height).</summary>

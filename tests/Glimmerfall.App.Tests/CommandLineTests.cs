@@ -11,6 +11,15 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = AppProcess.Run(["--headless", "--frames", "5"], _data.Path);
         Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.DoesNotContain("error", r.StdErr);
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_data_folder_writes_its_log_there()
+    {
+        var r = AppProcess.Run(["--headless", "--frames", "3", "--dev", "--data-dir", _data.File("data")], _data.Path);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.True(File.Exists(_data.File("data/glimmerfall.log")));
     }
 
     [Theory]
@@ -43,11 +52,11 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_screenshot_is_a_png_of_the_asked_size_showing_the_scene()
     {
         var shot = _data.File("out/headless.png");
-        var r = AppProcess.Run(["--headless", "--seconds", "0.5", "--size", "270x480", "--screenshot", shot], _data.Path);
+        var r = AppProcess.Run(["--headless", "--scene", "100", "--seconds", "0.5", "--size", "270x480", "--screenshot", shot], _data.Path);
         Assert.True(r.ExitCode == 0, r.StdErr);
         var image = PngFile.Read(shot);
         Assert.Equal((270, 480), (image.Width, image.Height));
-        // The demo's sky and its UI shapes: many colours, not a black picture.
+        // The demo scene's sky and its UI shapes: many colours, not a black picture.
         Assert.True(PngFile.DistinctColours(image) > 20);
     }
 

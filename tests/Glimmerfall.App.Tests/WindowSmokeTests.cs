@@ -24,9 +24,10 @@ public sealed class WindowSmokeTests : IDisposable
         var image = PngFile.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(PngFile.DistinctColours(image) > 100, "the screenshot is (nearly) one flat colour");
-        // Lit meshes sit in the middle of the picture: the centre differs from the sky in the top corner.
+        // The board sits in the middle of the picture: the centre differs from the sky in the top corner.
         Assert.NotEqual(image.Pixel(5, 5), image.Pixel(270, 560));
-        // The window's placement was saved for the next start.
-        Assert.True(File.Exists(Path.Combine(_data.Path, "window.json")));
+        // The window's placement was saved in the preferences for the next start, and the log went to its file.
+        Assert.Contains("window.width", File.ReadAllText(Path.Combine(_data.Path, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(_data.Path, "glimmerfall.log")));
     }
 }
