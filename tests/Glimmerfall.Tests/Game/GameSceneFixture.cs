@@ -49,7 +49,10 @@ internal static class Templates
         var node = new Node($"Btn{title}");
         node.SetParent(parent, false);
         var view = node.AddComponent<UpgradeItemView>();
-        view.BTN_Self = node.AddComponent<Button>();
+        var button = node.AddComponent<Button>();
+        view.BTN_Self = button;
+        // What the scene's authored click binding does: the press reaches the view with its own button.
+        button.onClick.AddListener(() => view.OnButtonEvent(button));
         foreach (var look in new[] { "Unlocked", "Locked" })
         {
             var lookNode = new Node(look);
