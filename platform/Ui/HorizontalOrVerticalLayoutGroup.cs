@@ -90,7 +90,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     protected void SetChildrenAlongAxis(int axis, bool isVertical)
     {
         var pad = padding;
-        var rectSize = rectTransform.rect.size;
+        var self = rectTransform;
+        self.Sync();
+        var rectSize = self.LocalRect.size;
         float size = axis == 0 ? rectSize.X : rectSize.Y;
         bool controlSize = axis == 0 ? _childControlWidth : _childControlHeight;
         bool forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
@@ -105,15 +107,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = children[i];
                 GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(innerSize, min, MathF.Max(min, flexible > 0f ? size : preferred));
-                float start = GetStartOffset(axis, required);
+                float start = StartOffset(axis, required, size);
                 if (controlSize)
                 {
-                    SetChildAlongAxis(child, axis, start, required);
+                    PlaceChild(child, axis, start, required);
                 }
                 else
                 {
                     float own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                    SetChildAlongAxis(child, axis, start + (required - own) * alignment);
+                    PlaceChild(child, axis, start + (required - own) * alignment);
                 }
             }
             return;
@@ -125,7 +127,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float surplus = size - totalPreferred;
         if (surplus > 0f)
         {
-            if (totalFlexible == 0f) pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? pad.horizontal : pad.vertical));
+            if (totalFlexible == 0f) pos = StartOffset(axis, totalPreferred - (axis == 0 ? pad.horizontal : pad.vertical), size);
             else if (totalFlexible > 0f) flexibleMultiplier = surplus / totalFlexible;
         }
         float minMaxLerp = 0f;
@@ -137,12 +139,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             float childSize = Mathf.LerpUnclamped(min, preferred, minMaxLerp) + flexible * flexibleMultiplier;
             if (controlSize)
             {
-                SetChildAlongAxis(child, axis, pos, childSize);
+                PlaceChild(child, axis, pos, childSize);
             }
             else
             {
                 float own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                SetChildAlongAxis(child, axis, pos + (childSize - own) * alignment);
+                PlaceChild(child, axis, pos + (childSize - own) * alignment);
             }
             pos += childSize + _spacing;
         }

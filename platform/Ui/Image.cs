@@ -170,12 +170,11 @@ public class Image : Graphic, ILayoutElement
     private float PixelsPerUnitFor(float spritePpu, float reference) =>
         (reference > 0f ? spritePpu / reference : 1f) * _pixelsPerUnitMultiplier;
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
         var s = activeSprite;
         if (s is not null && s.IsDestroyed) return;
-        var rt = rectTransform;
-        var r = rt.rect;
+        var r = rt.LocalRect;
         if (r.width == 0f || r.height == 0f) return;
         var m = Node.WorldMatrix;
         var c = Final(color, alpha);

@@ -35,7 +35,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         set => _childAlignment = value;
     }
 
-    public RectTransform rectTransform => RectTransform.Require(Node);
+    public RectTransform rectTransform => _registeredOn is { IsDestroyed: false } rt ? rt : RectTransform.Require(Node);
 
     /// <summary>The children laid out in the current pass.</summary>
     protected List<RectTransform> rectChildren => _rectChildren;
@@ -98,10 +98,15 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts on <paramref name="axis"/>, given the alignment.</summary>
     protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
     {
+        var size = rectTransform.rect.size;
+        return StartOffset(axis, requiredSpaceWithoutPadding, axis == 0 ? size.X : size.Y);
+    }
+
+    /// <summary><see cref="GetStartOffset"/> for a known size of the group along <paramref name="axis"/>.</summary>
+    internal float StartOffset(int axis, float requiredSpaceWithoutPadding, float available)
+    {
         var pad = padding;
         float requiredSpace = requiredSpaceWithoutPadding + (axis == 0 ? pad.horizontal : pad.vertical);
-        var size = rectTransform.rect.size;
-        float available = axis == 0 ? size.X : size.Y;
         float surplus = available - requiredSpace;
         return (axis == 0 ? pad.left : pad.top) + surplus * GetAlignmentOnAxis(axis);
     }
@@ -116,6 +121,17 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Places a child <paramref name="pos"/> units from the group's left or top edge with <paramref name="size"/>.</summary>
     protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size) =>
         child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size);
+
+    /// <summary>Places a child of this group, which the layout pass has just synced.</summary>
+    internal void PlaceChild(RectTransform child, int axis, float pos, float size) =>
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size, rectTransform);
+
+    /// <summary>Places a child of this group keeping its size.</summary>
+    internal void PlaceChild(RectTransform child, int axis, float pos)
+    {
+        var size = child.sizeDelta;
+        PlaceChild(child, axis, pos, axis == 0 ? size.X : size.Y);
+    }
 
     protected override void OnEnable()
     {

@@ -127,7 +127,7 @@ public class Text : Graphic, ILayoutElement
     private Vector2 Measure()
     {
         EnsureParsed();
-        var measurer = UiSystem.Current?.Engine.TextMeasurer ?? FallbackMeasurer;
+        var measurer = Hosting.Engine.Current?.TextMeasurer ?? FallbackMeasurer;
         if (ReferenceEquals(_measuredText, _visible) && _measuredSize == _fontSize && ReferenceEquals(_measuredWith, measurer)) return _measured;
         _measuredText = _visible;
         _measuredSize = _fontSize;
@@ -150,12 +150,12 @@ public class Text : Graphic, ILayoutElement
 
     private static readonly MonospaceMeasurer FallbackMeasurer = new();
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
         EnsureParsed();
         if (_visible.Length == 0 || _fontSize <= 0f) return;
         var own = Final(color, alpha);
-        var r = rectTransform.rect;
+        var r = rt.LocalRect;
         var m = Node.WorldMatrix;
         var bl = renderer.ToScreen(m, r.x, r.y);
         var tl = renderer.ToScreen(m, r.x, r.y + r.height);

@@ -140,6 +140,12 @@ public sealed class UiSystem
         if (dispatcher is { IsActiveAndEnabled: true }) dispatcher.Process(Pointer);
     }
 
+    /// <summary>The UI layout phase's work: canvases follow the screen, layout runs, selectables tint (benchmarks and tools may call it directly).</summary>
+    public void RunLayoutPass() => RunLayout();
+
+    /// <summary>The render phase's work: appends the UI's draw commands to <paramref name="frame"/> (benchmarks and tools may call it directly).</summary>
+    public void EmitDrawData(Rendering.RenderFrame frame) => _renderer.Render(frame);
+
     private void RunLayout()
     {
         UpdateCanvases();
