@@ -25,12 +25,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         set => _spacing = value;
     }
 
+    /// <summary>Gives every child a flexible width of at least 1, so surplus width is shared.</summary>
     public bool childForceExpandWidth
     {
         get => _childForceExpandWidth;
         set => _childForceExpandWidth = value;
     }
 
+    /// <summary>Gives every child a flexible height of at least 1, so it fills the inner height when the height is controlled.</summary>
     public bool childForceExpandHeight
     {
         get => _childForceExpandHeight;

@@ -35,6 +35,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         set => _childAlignment = value;
     }
 
+    /// <summary>The group's own rect.</summary>
     public RectTransform rectTransform => _registeredOn is { IsDestroyed: false } rt ? rt : RectTransform.Require(Node);
 
     /// <summary>The children laid out in the current pass.</summary>
@@ -55,6 +56,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         }
     }
 
+    /// <summary>Computes the group's vertical sizes from its children (after the horizontal layout).</summary>
     public abstract void CalculateLayoutInputVertical();
 
     /// <summary>Places and sizes the children horizontally.</summary>
@@ -63,18 +65,27 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Places and sizes the children vertically.</summary>
     public abstract void SetLayoutVertical();
 
+    /// <inheritdoc/>
     public virtual float minWidth => _totalMin.X;
+    /// <inheritdoc/>
     public virtual float preferredWidth => _totalPreferred.X;
+    /// <inheritdoc/>
     public virtual float flexibleWidth => _totalFlexible.X;
+    /// <inheritdoc/>
     public virtual float minHeight => _totalMin.Y;
+    /// <inheritdoc/>
     public virtual float preferredHeight => _totalPreferred.Y;
+    /// <inheritdoc/>
     public virtual float flexibleHeight => _totalFlexible.Y;
+    /// <inheritdoc/>
     public virtual int layoutPriority => 0;
 
+    /// <summary>Sizes computed by the last inputs pass, padding included.</summary>
     protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
     protected float GetTotalPreferredSize(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
     protected float GetTotalFlexibleSize(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
 
+    /// <summary>Stores the sizes the inputs pass computed for <paramref name="axis"/>.</summary>
     protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
     {
         if (axis == 0)

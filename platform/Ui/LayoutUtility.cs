@@ -8,10 +8,13 @@ namespace Platform.Ui;
 /// </summary>
 public static class LayoutUtility
 {
+    /// <summary>The minimum size along <paramref name="axis"/> (0 horizontal, 1 vertical).</summary>
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
 
+    /// <summary>The preferred size along <paramref name="axis"/>, never below the minimum.</summary>
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
 
+    /// <summary>The flexible size along <paramref name="axis"/>.</summary>
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
     public static float GetMinWidth(RectTransform rect) => GetLayoutProperty(rect, static e => e.minWidth, 0f);

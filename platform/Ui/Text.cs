@@ -49,6 +49,7 @@ public class Text : Graphic, ILayoutElement
         set => _fontSize = MathF.Max(0f, value);
     }
 
+    /// <summary>Where the text sits in the rect.</summary>
     public TextAnchor alignment
     {
         get => _alignment;
@@ -79,20 +80,29 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputHorizontal()
     {
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputVertical()
     {
     }
 
+    /// <inheritdoc/>
     public virtual float minWidth => 0f;
+    /// <summary>Width of the widest line as measured.</summary>
     public virtual float preferredWidth => Measure().X;
+    /// <inheritdoc/>
     public virtual float flexibleWidth => -1f;
+    /// <inheritdoc/>
     public virtual float minHeight => 0f;
+    /// <summary>Height of all lines as measured.</summary>
     public virtual float preferredHeight => Measure().Y;
+    /// <inheritdoc/>
     public virtual float flexibleHeight => -1f;
+    /// <inheritdoc/>
     public virtual int layoutPriority => 0;
 
     /// <summary>The runs of the parsed text (start and length in <see cref="visibleText"/>).</summary>

@@ -54,6 +54,7 @@ public sealed class UiSystem
         return engine is null ? null : engine.Services.Get<UiSystem>() ?? Install(engine);
     }
 
+    /// <summary>The engine this UI belongs to.</summary>
     public Engine Engine { get; }
 
     /// <summary>Surface width in pixels, read from the backend at the start of the UI phases.</summary>
