@@ -1,1 +1,3 @@
-return 0;
+using Glimmerfall.App;
+
+return CommandLine.Run(args, GameRunner.Run);

@@ -17,10 +17,17 @@ public static class ClassState
         }
     }
 
-    /// <summary>Clears the class's mutable static fields, then runs its static initialisers again.</summary>
+    /// <summary>Clears the class's mutable static fields, then calls its <c>InitClassState</c> method.</summary>
     public static void Reset(Type type)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var init = type.GetMethod(ClassStateAttribute.InitMethodName, flags, Type.EmptyTypes);
+        if (init is null)
+        {
+            // Clearing without a way to restore would leave nulls where the class expects its initial objects.
+            Log.Error($"[ClassState] {type.FullName} is marked as class state but has no static {ClassStateAttribute.InitMethodName}() method; its statics were left as they are.");
+            return;
+        }
         foreach (var field in type.GetFields(flags))
         {
             if (field.IsLiteral || field.IsInitOnly) continue;
@@ -28,7 +35,7 @@ public static class ClassState
         }
         try
         {
-            type.TypeInitializer?.Invoke(null, null);
+            init.Invoke(null, null);
         }
         catch (TargetInvocationException e)
         {

@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Storage;
 using Platform.Time;
 
 namespace Platform.Hosting;
@@ -17,10 +18,22 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<LogEntry> _logs = [];
     private readonly LogReceiver _receiver;
 
-    public HeadlessHost(int width = 540, int height = 960)
+    private readonly string? _ownedDataFolder;
+
+    /// <summary>Starts an engine. Without <paramref name="dataFolder"/> the host makes a fresh temporary data folder
+    /// (preferences, logs and files go there) and deletes it when disposed.</summary>
+    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
     {
         Backend = new HeadlessBackend(width, height);
         Engine = HostSetup.StartEngine(Backend);
+        if (dataFolder is null)
+        {
+            dataFolder = Directory.CreateTempSubdirectory("glimmerfall-data-").FullName;
+            _ownedDataFolder = dataFolder;
+        }
+        Data = new DataFolder(dataFolder);
+        DataFolder.Bind(Data);
+        Prefs.Bind(PrefsStore.In(Data));
         _receiver = (message, stack, type) =>
         {
             lock (_logs) _logs.Add(new LogEntry(message, stack, type, GameTime.FrameCount));
@@ -29,6 +42,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The data folder this host bound.</summary>
+    public DataFolder Data { get; }
     public HeadlessBackend Backend { get; }
     public SceneManager Scenes => Engine.Scenes;
 
@@ -70,7 +86,21 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        Prefs.Save();
         Log.RemoveReceiver(_receiver);
         Backend.Dispose();
+        Prefs.Reset();
+        DataFolder.Reset();
+        if (_ownedDataFolder is not null && Directory.Exists(_ownedDataFolder))
+        {
+            try
+            {
+                Directory.Delete(_ownedDataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open (a log on another thread) only leaves a temporary folder behind.
+            }
+        }
     }
 }

@@ -14,6 +14,8 @@ public static class HostSetup
         if (Engine.Current is not null)
             throw new InvalidOperationException("Another engine is still running; dispose its host first.");
         Log.Reset();
+        Storage.Prefs.Reset();
+        Storage.DataFolder.Reset();
         GameTime.Reset();
         ClassState.ResetAll();
         Assets.Resources.UnloadAll();

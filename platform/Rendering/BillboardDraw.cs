@@ -13,6 +13,7 @@ public struct BillboardDraw
     public float Rotation;
     public Color Color;
     public Texture? Texture;
+    /// <summary>Texture rectangle in 0..1 (x, y from the top left, width, height), as for UI quads.</summary>
     public Vector4 Uv;
     public bool Additive;
 }

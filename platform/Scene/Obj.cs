@@ -18,7 +18,7 @@ public abstract class Obj
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True when <paramref name="obj"/> is null or has been destroyed.</summary>
-    public static bool IsMissing(Obj? obj) => obj is null || obj.IsDestroyed;
+    public static bool IsMissing([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] Obj? obj) => obj is null || obj.IsDestroyed;
 
     /// <summary>Destroys a node (with its subtree) or a component. The object reports destroyed at once; its
     /// OnDisable and OnDestroy run at the end of the frame, and it gets no other call after this.</summary>

@@ -11,6 +11,10 @@ public static class AssignHelper
     /// <summary>The mounted view, or null.</summary>
     public static IClickEventable? _mountedScript;
 
+    static AssignHelper() => InitClassState();
+
+    private static void InitClassState() => _mountedScript = null;
+
     /// <summary>Mounts <paramref name="script"/> in place of any earlier view; false (with an error) when it is missing or has no node.</summary>
     public static bool MountUI(IClickEventable? script)
     {

@@ -18,6 +18,10 @@ public sealed class UIGeneratorSettings : SettingsAsset
 
     private static UIGeneratorSettings? _instance;
 
+    static UIGeneratorSettings() => InitClassState();
+
+    private static void InitClassState() => _instance = null;
+
     [Authored] private List<TokenData> _tokenDataList = [];
     [Authored] private List<string> _ignoreTokenList = [];
 

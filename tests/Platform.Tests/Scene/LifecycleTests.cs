@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Logging;
 using Platform.Scene;
 
 namespace Platform.Tests.Scene;
@@ -12,26 +13,144 @@ public sealed class LifecycleTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Recorder Add(Node node, string tag)
+    private static List<string> Take()
     {
-        var r = node.AddComponent<Recorder>();
-        r.Tag = tag;
-        return r;
+        var copy = Recorder.Journal.ToList();
+        Recorder.Journal.Clear();
+        return copy;
+    }
+
+    public static TheoryData<string, string[]> Scenarios => new()
+    {
+        { "add to an active node", ["a.Awake", "a.OnEnable", "|", "a.Start", "a.Update", "a.LateUpdate"] },
+        { "add to an inactive node, then activate", ["|", "a.Awake", "a.OnEnable", "|", "a.Start", "a.Update", "a.LateUpdate"] },
+        { "deactivate after the first frame", ["a.Awake", "a.OnEnable", "|", "a.Start", "a.Update", "a.LateUpdate", "a.OnDisable", "|"] },
+        { "disable then enable the behaviour", ["a.Awake", "a.OnEnable", "|", "a.Start", "a.Update", "a.LateUpdate", "a.OnDisable", "|", "a.OnEnable", "|", "a.Update", "a.LateUpdate"] },
+        { "destroy before the first frame", ["a.Awake", "a.OnEnable", "|", "a.OnDisable", "a.OnDestroy"] },
+        { "destroy an inactive node", ["|", "|"] },
+        { "parent deactivation reaches the child", ["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.OnDisable", "b.OnDisable", "|"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void Hooks_follow_the_promised_order(string scenario, string[] expected)
+    {
+        var journal = new List<string>();
+        void Mark() { journal.AddRange(Take()); journal.Add("|"); }
+
+        var a = new Node("a");
+        switch (scenario)
+        {
+            case "add to an active node":
+                a.AddComponent<Recorder>(); Mark(); _host.Step();
+                break;
+            case "add to an inactive node, then activate":
+                a.SetActive(false); a.AddComponent<Recorder>(); Mark(); a.SetActive(true); Mark(); _host.Step();
+                break;
+            case "deactivate after the first frame":
+                a.AddComponent<Recorder>(); Mark(); _host.Step(); a.SetActive(false); Mark(); _host.Step();
+                break;
+            case "disable then enable the behaviour":
+                var r = a.AddComponent<Recorder>(); Mark(); _host.Step(); r.Enabled = false; Mark(); r.Enabled = true; Mark(); _host.Step();
+                break;
+            case "destroy before the first frame":
+                a.AddComponent<Recorder>(); Mark();
+                Obj.Destroy(a);
+                Assert.True(Obj.IsMissing(a));
+                Assert.Empty(Recorder.Journal); // teardown hooks wait for the end of the frame
+                _host.Step();
+                break;
+            case "destroy an inactive node":
+                a.SetActive(false); a.AddComponent<Recorder>(); Mark(); Obj.Destroy(a); Mark(); _host.Step();
+                break;
+            case "parent deactivation reaches the child":
+                var b = new Node("b");
+                b.SetParent(a);
+                a.AddComponent<Recorder>(); b.AddComponent<Recorder>();
+                a.SetActive(false); Mark();
+                break;
+        }
+        journal.AddRange(Take());
+        Assert.Equal(expected, journal);
     }
 
     [Fact]
-    public void Hooks_run_in_creation_order_through_a_frame()
+    public void Behaviours_run_in_creation_order_whatever_their_enabling_order()
     {
-        var node = new Node("a");
-        // Awake and OnEnable run inside AddComponent on an active node, before the tag is set.
-        var a = Add(node, "a");
-        var b = Add(new Node("b"), "b");
-        Recorder.Journal.Clear();
+        var first = new Node("first");
+        var second = new Node("second");
+        first.SetActive(false);
+        first.AddComponent<Recorder>();
+        second.AddComponent<Recorder>();
         _host.Step();
-        Assert.Equal(["a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], Recorder.Journal);
-        Recorder.Journal.Clear();
+        first.SetActive(true);
+        Take();
         _host.Step();
-        Assert.Equal(["a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], Recorder.Journal);
-        Assert.True(a.IsActiveAndEnabled && b.IsActiveAndEnabled);
+        Assert.Equal(["first.Start", "first.Update", "second.Update", "first.LateUpdate", "second.LateUpdate"], Take());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom in Update");
+        }
+    }
+
+    [Fact]
+    public void An_exception_in_a_hook_is_logged_to_every_receiver_and_the_frames_go_on()
+    {
+        var seen = new List<(string Message, string Stack, LogType Type)>();
+        LogReceiver extra = (m, s, t) => seen.Add((m, s, t));
+        Log.AddReceiver(extra);
+        try
+        {
+            var thrower = new Node("t").AddComponent<Thrower>();
+            new Node("after").AddComponent<Recorder>();
+            Take();
+            _host.Step(3);
+            Assert.Equal(3, thrower.Updates);
+            Assert.Equal(3, Recorder.Journal.Count(j => j == "after.Update"));
+            var logged = _host.LogsOf(LogType.Exception).ToList();
+            Assert.Equal(3, logged.Count);
+            Assert.Equal("InvalidOperationException: boom in Update", logged[0].Message);
+            Assert.Contains(nameof(Thrower), logged[0].StackTrace);
+            Assert.Equal(3, seen.Count(s => s.Type == LogType.Exception && s.Message == logged[0].Message && s.Stack.Length > 0));
+        }
+        finally
+        {
+            Log.RemoveReceiver(extra);
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_component_reports_missing_at_once_and_its_node_no_longer_finds_it()
+    {
+        var n = new Node("n");
+        var r = n.AddComponent<Recorder>();
+        Obj.Destroy(r);
+        Assert.True(Obj.IsMissing(r));
+        Assert.Null(n.GetComponent<Recorder>());
+        Assert.False(Obj.IsMissing(n));
+        Take();
+        _host.Step();
+        Assert.Equal(["n.OnDisable", "n.OnDestroy"], Take());
+        Assert.Empty(n.Components);
+    }
+
+    [Fact]
+    public void Destroying_a_node_detaches_it_at_once_so_siblings_shift()
+    {
+        var parent = new Node("p");
+        var c0 = new Node("c0");
+        var c1 = new Node("c1");
+        c0.SetParent(parent);
+        c1.SetParent(parent);
+        Obj.Destroy(c0);
+        Assert.Equal(1, parent.ChildCount);
+        Assert.Same(c1, parent.GetChild(0));
     }
 }

@@ -2,14 +2,12 @@ using Platform.Scene;
 
 namespace Platform.Tests.Scene;
 
-/// <summary>A behaviour that writes each hook it receives into a shared journal as "name.Hook".</summary>
+/// <summary>A behaviour that writes each hook it receives into a shared journal as "node.Hook".</summary>
 public class Recorder : Behaviour
 {
     public static readonly List<string> Journal = [];
 
-    public string Tag = "r";
-
-    private void Note(string hook) => Journal.Add($"{Tag}.{hook}");
+    private void Note(string hook) => Journal.Add($"{Node.Name}.{hook}");
 
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");

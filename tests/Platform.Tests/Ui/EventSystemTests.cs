@@ -189,6 +189,6 @@ public sealed class EventSystemTests
         button.onClick.AddListener(() => clicks++);
         s.Click(s.CentreOf(button.Node.GetComponent<RectTransform>()!));
         Assert.Equal(1, clicks);
-        Assert.Contains(s.Host.LogsOf(Logging.LogType.Exception), l => l.Message.Contains("boom"));
+        Assert.Contains(s.Host.LogsOf(Platform.Logging.LogType.Exception), l => l.Message.Contains("boom"));
     }
 }

@@ -1,0 +1,19 @@
+namespace Glimmerfall.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public int Scene { get; init; } = 1;
+    public long Frames { get; init; }
+    public double Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool SizeGiven { get; init; }
+    public bool FullScreen { get; init; }
+    public int Fps { get; init; } = 60;
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public bool Dev { get; init; }
+    public bool Autoplay { get; init; }
+}

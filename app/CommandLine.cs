@@ -1,0 +1,106 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Glimmerfall.App;
+
+/// <summary>The app's command line: its options, their checks, and the run they lead to.</summary>
+public static class CommandLine
+{
+    /// <summary>Parses and runs; parse errors go to standard error (exit code 2), naming the flag or value at fault.</summary>
+    public static int Run(string[] args, Func<AppOptions, int> run)
+    {
+        var result = Build(run).Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        foreach (var error in result.Errors) Console.Error.WriteLine($"error: {error.Message}");
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
+    }
+
+    public static RootCommand Build(Func<AppOptions, int> run)
+    {
+        var scene = new Option<int>("--scene") { Description = "Build index of the scene to start with.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        scene.Validators.Add(r => AtLeast(r, 0));
+        var frames = new Option<long>("--frames") { Description = "Run N frames, then exit.", HelpName = "N" };
+        frames.Validators.Add(r => AtLeast(r, 1L));
+        var seconds = new Option<double>("--seconds") { Description = "Run S seconds (simulated when headless, real time in a window), then exit.", HelpName = "S" };
+        seconds.Validators.Add(r =>
+        {
+            if (!TryValue(r, out double v)) return;
+            if (!(v > 0) || double.IsInfinity(v)) r.AddError($"Invalid value for --seconds: {v.ToString(CultureInfo.InvariantCulture)} (expected a number above 0).");
+        });
+        var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG file before exiting.", HelpName = "FILE" };
+        var size = new Option<string>("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH" };
+        size.Validators.Add(r =>
+        {
+            if (!TryValue(r, out string? text)) return;
+            if (text is not null && ParseSize(text) is null) r.AddError($"Invalid value for --size: '{text}' (expected WIDTHxHEIGHT between 64 and 16384, for example 540x960).");
+        });
+        var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
+        var fps = new Option<int>("--fps") { Description = "Target frame rate (default 60).", DefaultValueFactory = _ => 60, HelpName = "N" };
+        fps.Validators.Add(r => AtLeast(r, 1));
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement.", HelpName = "DIR" };
+        var dev = new Option<bool>("--dev") { Description = "Development build: more logging and the game's developer tools." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
+
+        var root = new RootCommand("Glimmerfall: an idle game of fireworks on a turning board.")
+        {
+            scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay,
+        };
+        root.SetAction(result =>
+        {
+            var sizeText = result.GetValue(size);
+            var parsed = sizeText is null ? null : ParseSize(sizeText);
+            return run(new AppOptions
+            {
+                Scene = result.GetValue(scene),
+                Frames = result.GetValue(frames),
+                Seconds = result.GetValue(seconds),
+                Screenshot = result.GetValue(screenshot),
+                Width = parsed?.Width ?? 540,
+                Height = parsed?.Height ?? 960,
+                SizeGiven = parsed is not null,
+                FullScreen = result.GetValue(fullScreen),
+                Fps = result.GetValue(fps),
+                Headless = result.GetValue(headless),
+                DataDir = result.GetValue(dataDir),
+                Dev = result.GetValue(dev),
+                Autoplay = result.GetValue(autoplay),
+            });
+        });
+        return root;
+    }
+
+    // A value that does not convert is already reported by the parser; validators only check values that did.
+    private static bool TryValue<T>(OptionResult r, out T value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
+    }
+
+    private static void AtLeast<T>(OptionResult r, T min) where T : IComparable<T>
+    {
+        if (!TryValue(r, out T v)) return;
+        if (v.CompareTo(min) < 0) r.AddError($"Invalid value for {r.Option.Name}: {v} (expected {min} or more).");
+    }
+
+    /// <summary>"540x960" as (540, 960); null when it is not two whole numbers from 64 to 16384 joined by 'x'.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < 64 || h < 64 || w > 16384 || h > 16384) return null;
+        return (w, h);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform.Hosting;
+using Platform.Scene;
+
+namespace Glimmerfall.Bench.Platform;
+
+/// <summary>Making 5,000 shells from a template against building the same trees by hand.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class TemplateBench
+{
+    private const int Count = 5000;
+    private HeadlessHost _host = null!;
+    private Node _template = null!;
+    private Node _holder = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        _template = Node.CreateDetached("Shell");
+        var fxNode = Node.CreateDetached("Fx");
+        fxNode.SetParent(_template);
+        var emitter = Node.CreateDetached("Emitter");
+        emitter.SetParent(fxNode);
+        var fx = fxNode.AddComponent<BenchEffect>();
+        fx.Emitter = emitter;
+        _template.AddComponent<BenchShell>().Fx = fx;
+    }
+
+    [IterationSetup]
+    public void FreshHolder()
+    {
+        _holder = new Node("holder");
+        _holder.SetActive(false);
+    }
+
+    [IterationCleanup]
+    public void Clear()
+    {
+        Obj.Destroy(_holder);
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    public void ByHand()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var shell = new Node("Shell(Clone)");
+            var fxNode = new Node("Fx");
+            var emitter = new Node("Emitter");
+            fxNode.SetParent(shell, false);
+            emitter.SetParent(fxNode, false);
+            var fx = fxNode.AddComponent<BenchEffect>();
+            fx.Emitter = emitter;
+            fx.Duration = 1f;
+            fx.MaxParticles = 64;
+            var s = shell.AddComponent<BenchShell>();
+            s.Fx = fx;
+            s.Life = 10f;
+            shell.LocalPosition = Vector3.Zero;
+            shell.SetParent(_holder, false);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Count)]
+    public void FromTemplate()
+    {
+        for (int i = 0; i < Count; i++) Obj.Instantiate(_template, _holder);
+    }
+}

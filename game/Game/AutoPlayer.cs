@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+using Glimmerfall.Common;
+using Glimmerfall.UI;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scene;
+using Platform.Time;
+using Platform.Ui;
+
+namespace Glimmerfall.Game;
+
+/// <summary>
+/// Plays the game as a person would, for demos and benchmarks: a few times a second it taps an unlocked upgrade
+/// button (Merge first, then Add, then Income) or, when none is unlocked, a point of the play field. Every tap goes
+/// through the pointer and the UI dispatcher like a player's.
+/// </summary>
+public class AutoPlayer : Behaviour
+{
+    private static readonly UpgradeManager.EUpgradeType[] BuyOrder =
+        [UpgradeManager.EUpgradeType.Merge, UpgradeManager.EUpgradeType.Add, UpgradeManager.EUpgradeType.Income];
+
+    [Authored] private float _tapInterval = 0.3f;
+    [Authored] private int _seed = 7;
+
+    private Random _random = new(7);
+    private double _nextTap;
+
+    /// <summary>Buttons bought so far, by upgrade.</summary>
+    public int[] Purchases { get; } = new int[3];
+
+    /// <summary>Taps on the play field so far.</summary>
+    public int FieldTaps { get; private set; }
+
+    protected override void Awake() => _random = new Random(_seed);
+
+    protected override void Update()
+    {
+        if (GameTime.Time < _nextTap) return;
+        _nextTap = GameTime.Time + _tapInterval;
+        var upgrades = GameManager.Field?.UImanager?.Upgrades;
+        if (upgrades is not null)
+        {
+            foreach (var type in BuyOrder)
+            {
+                var view = upgrades.ViewOf(type);
+                if (view is { IsUnlocked: true, BTN_Self: { } button } && ScreenCentre(button.Node) is { } at)
+                {
+                    Pointer.FeedTap(at.X, at.Y);
+                    Purchases[(int)type]++;
+                    return;
+                }
+            }
+        }
+        var backend = Engine.Current!.Backend;
+        // Somewhere over the turning board, clear of the counter and the buttons.
+        float x = backend.Width * (0.5f + ((float)_random.NextDouble() - 0.5f) * 0.5f);
+        float y = backend.Height * (0.5f + ((float)_random.NextDouble() - 0.5f) * 0.2f);
+        Pointer.FeedTap(x, y);
+        FieldTaps++;
+    }
+
+    /// <summary>The centre of a UI node in screen pixels (origin top left), or none when it has no rect.</summary>
+    public static Vector2? ScreenCentre(Node node)
+    {
+        var rect = node.GetComponent<RectTransform>();
+        if (rect is null) return null;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        var height = UiSystem.Current?.ScreenHeight ?? Engine.Current?.Backend.Height ?? 0;
+        return new Vector2(centre.X, height - centre.Y);
+    }
+
+    /// <summary>One line on the run: coins, income, the level standing in each slot ("-" for free) and the three prices.</summary>
+    public static string Summary()
+    {
+        var sb = new StringBuilder();
+        sb.Append($"coins {UserData.COIN}, income {UserData.INCOME}, board [");
+        var control = GameManager.Field?.LauncherControl;
+        if (control is not null)
+        {
+            for (int i = 0; i < control.Slots.Count; i++)
+            {
+                if (i > 0) sb.Append(' ');
+                var info = control.ActiveLaunchers.FirstOrDefault(l => ReferenceEquals(l.Slot, control.Slots[i]));
+                sb.Append(info is null ? "-" : ((int)info.LauncherType + 1).ToString());
+            }
+        }
+        sb.Append("], prices");
+        var upgrades = GameManager.Field?.UImanager?.Upgrades;
+        foreach (var type in new[] { UpgradeManager.EUpgradeType.Add, UpgradeManager.EUpgradeType.Merge, UpgradeManager.EUpgradeType.Income })
+        {
+            sb.Append($" {type} ${upgrades?.ViewOf(type)?.NeedCost ?? 0}");
+        }
+        return sb.ToString();
+    }
+}

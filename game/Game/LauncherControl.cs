@@ -1,0 +1,164 @@
+using Glimmerfall.UI;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Scene;
+using Tavrin.Util;
+
+namespace Glimmerfall.Game;
+
+/// <summary>
+/// The board: a fixed, authored list of slots on the rotating board, the launchers standing in them, the rules
+/// for where a new launcher goes and which launchers merge, and the two balance tables.
+/// </summary>
+[ClassState]
+public class LauncherControl : Behaviour
+{
+    public const int MERGE_NEED_COUNT = 3;
+
+    [Authored] private List<Node> _alllauncherSlotList = [];
+    private List<LauncherInfo> _activeLauncherList = null!;
+    [Authored] private RotatingBoard? _rotatingBoard;
+
+    public static Dictionary<Etype, float>? TypeIntervalSet;
+    public static Dictionary<Etype, int>? TypeRewardSet;
+
+    [Authored] private int _activeLaunchersCount;
+
+    static LauncherControl() => InitClassState();
+
+    private static void InitClassState()
+    {
+        TypeIntervalSet = null;
+        TypeRewardSet = null;
+    }
+
+    /// <summary>The launchers on the board in the order they were added.</summary>
+    public IReadOnlyList<LauncherInfo> ActiveLaunchers => _activeLauncherList ?? [];
+
+    public IReadOnlyList<Node> Slots => _alllauncherSlotList;
+
+    public int ActiveLaunchersCount => _activeLaunchersCount;
+
+    /// <summary>Fills the balance tables and sets the board up; called once by the Init game state.</summary>
+    public void Init()
+    {
+        TypeIntervalSet = new Dictionary<Etype, float>
+        {
+            [Etype.Step1] = 1f,
+            [Etype.Step2] = 0.6f,
+            [Etype.Step3] = 0.8f,
+            [Etype.Step4] = 1.2f,
+            [Etype.Step5] = 2f,
+        };
+        TypeRewardSet = new Dictionary<Etype, int>
+        {
+            [Etype.Step1] = 1,
+            [Etype.Step2] = 2,
+            [Etype.Step3] = 3,
+            [Etype.Step4] = 4,
+            [Etype.Step5] = 5,
+        };
+        Initialized();
+    }
+
+    private void Initialized()
+    {
+        _rotatingBoard?.Rotating();
+        _activeLauncherList = [];
+        foreach (var slot in _alllauncherSlotList)
+        {
+            if (!Obj.IsMissing(slot)) slot.SetActive(false);
+        }
+        AddLauncher(Etype.Step1);
+    }
+
+    private bool HasEmptySlot() => _activeLaunchersCount < _alllauncherSlotList.Count;
+
+    /// <summary>Stands a new launcher of <paramref name="type"/> in the first free slot.</summary>
+    public void AddLauncher(Etype type)
+    {
+        if (_activeLaunchersCount >= _alllauncherSlotList.Count)
+        {
+            Log.Info(string.Format("Curren Laucher Count is {0}, Not empty slot", _activeLaunchersCount).Red());
+            return;
+        }
+        if (type == Etype.Unknown) return;
+        var slot = GetEmptySlot();
+        if (slot is null) return;
+        CreateLaucher(type, slot, slot);
+    }
+
+    private void CreateLaucher(Etype type, Node createPos, Node mountPos)
+    {
+        var launcher = LauncherPool.GetLauncher();
+        var info = new LauncherInfo { LauncherType = type, Launcher = launcher, Slot = mountPos };
+        if (launcher is null) return;
+        mountPos.SetActive(true);
+        var node = launcher.Node;
+        node.Position = createPos.Position;
+        node.SetParent(mountPos, worldPositionStays: true);
+        node.SetActive(true);
+        launcher.Init(info);
+        _activeLauncherList.Add(info);
+        _activeLaunchersCount++;
+    }
+
+    private Node? GetEmptySlot()
+    {
+        foreach (var slot in _alllauncherSlotList)
+        {
+            if (!slot.ActiveSelf) return slot;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The group a merge would use: the launchers of the lowest level that has three, in the order they were added.
+    /// The top level is left out: three of them have no next level to become.
+    /// </summary>
+    public (bool, List<LauncherInfo>?, Etype) GetMergeInfos()
+    {
+        if (_activeLaunchersCount < MERGE_NEED_COUNT || _activeLauncherList is null || _activeLauncherList.Count < MERGE_NEED_COUNT)
+            return (false, null, Etype.Unknown);
+        var groups = new Dictionary<Etype, List<LauncherInfo>>();
+        foreach (var info in _activeLauncherList)
+        {
+            if (info.LauncherType == Etype.Unknown) continue;
+            if (!groups.TryGetValue(info.LauncherType, out var list)) groups[info.LauncherType] = list = [];
+            list.Add(info);
+        }
+        for (var level = Etype.Step1; level < Etype.Step5; level++)
+        {
+            if (groups.TryGetValue(level, out var group) && group.Count >= MERGE_NEED_COUNT) return (true, group, level);
+        }
+        return (false, null, Etype.Unknown);
+    }
+
+    /// <summary>Merges the three oldest launchers of the lowest mergeable level into one of the next level.</summary>
+    public void MergeLaunchers()
+    {
+        var (ok, group, level) = GetMergeInfos();
+        if (ok && group is { Count: >= MERGE_NEED_COUNT })
+        {
+            for (int i = 0; i < MERGE_NEED_COUNT; i++)
+            {
+                var info = group[i];
+                info.Launcher?.Release();
+                _activeLauncherList.Remove(info);
+                _activeLaunchersCount--;
+            }
+            AddLauncher(level + 1);
+            return;
+        }
+        Log.Info("머지를 시킬수 없는 상황입니다.".Red());
+    }
+
+    /// <summary>Whether an upgrade can be bought now, as far as the board is concerned.</summary>
+    public bool CheckUpgradeCondition(UpgradeManager.EUpgradeType upgradeType) => upgradeType switch
+    {
+        UpgradeManager.EUpgradeType.Add => _activeLaunchersCount < _alllauncherSlotList.Count,
+        UpgradeManager.EUpgradeType.Merge => GetMergeInfos().Item1,
+        UpgradeManager.EUpgradeType.Income => true,
+        _ => false,
+    };
+}

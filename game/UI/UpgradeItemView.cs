@@ -1,0 +1,84 @@
+using Glimmerfall.Common;
+using Platform.Ui;
+
+namespace Glimmerfall.UI;
+
+/// <summary>
+/// One upgrade button: its price is the upgrade's basic cost plus one step per purchase (the first one included),
+/// and it is unlocked only while the coins cover the price and the board allows the upgrade.
+/// </summary>
+public class UpgradeItemView : UpgradeItemView_Base
+{
+    public const int STATE_UNLOCKED = 0;
+    public const int STATE_LOCKED = 1;
+
+    private Action<UpgradeItemView, Action>? _onClickSelf;
+    private Func<UpgradeManager.EUpgradeType, bool>? _onCheckUpgradeCondition;
+    private int _curPurchasedCount = 1;
+    private int _ratioValue = 5;
+
+    // The purchase callback is handed out on every press; one delegate serves them all.
+    private Action? _purchased;
+
+    public UpgradeManager.EUpgradeType UpgradeTypeEnum { get; private set; } = UpgradeManager.EUpgradeType.UnKnown;
+
+    /// <summary>The price shown at the last refresh.</summary>
+    public int NeedCost { get; private set; }
+
+    /// <summary>True while the unlocked look is shown and the button takes presses.</summary>
+    public bool IsUnlocked { get; private set; }
+
+    public void Init(UpgradeManager.EUpgradeType type, Action<UpgradeItemView, Action>? onClickSelf,
+        Func<UpgradeManager.EUpgradeType, bool>? onCheckUpgradeCondition)
+    {
+        UpgradeTypeEnum = type;
+        _onClickSelf = onClickSelf;
+        _onCheckUpgradeCondition = onCheckUpgradeCondition;
+        RefreshView();
+    }
+
+    /// <summary>Recomputes the price and shows the unlocked or the locked look.</summary>
+    public void RefreshView()
+    {
+        foreach (var state in LIST_CLS_State) state?.GO_Self?.SetActive(false);
+        if (BTN_Self is not null) BTN_Self.interactable = false;
+        IsUnlocked = false;
+
+        var basic = UpgradeManager.UpgradeTypeBasicCostSet is { } set && set.TryGetValue(UpgradeTypeEnum, out var cost) ? cost : 0;
+        NeedCost = unchecked(basic + _curPurchasedCount * _ratioValue);
+
+        // The board is asked only when the coins suffice.
+        if (UserData.COIN >= NeedCost && (_onCheckUpgradeCondition?.Invoke(UpgradeTypeEnum) ?? false)) Unlocked();
+        else Locked();
+    }
+
+    public void Unlocked()
+    {
+        Show(STATE_UNLOCKED);
+        if (BTN_Self is not null) BTN_Self.interactable = true;
+        IsUnlocked = true;
+    }
+
+    public void Locked() => Show(STATE_LOCKED);
+
+    private void Show(int index)
+    {
+        if (index >= LIST_CLS_State.Count || LIST_CLS_State[index] is not { } state) return;
+        state.GO_Self?.SetActive(true);
+        if (state.TMP_Title is not null) state.TMP_Title.text = UpgradeTypeEnum.ToString();
+        if (state.TMP_Cost is not null) state.TMP_Cost.text = string.Format("${0}", NeedCost);
+    }
+
+    public override void OnButtonEvent(Button button)
+    {
+        if (!ReferenceEquals(button, BTN_Self)) return;
+        _onClickSelf?.Invoke(this, _purchased ??= PurchasedCallback);
+    }
+
+    /// <summary>Counts the purchase and takes the price shown at the last refresh.</summary>
+    public void PurchasedCallback()
+    {
+        _curPurchasedCount++;
+        UserData.COIN = UserData.COIN - NeedCost;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Screen;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in the desktop window: measures real time with a stopwatch, caps one frame's step at
+/// <see cref="MaxFrameStep"/> (a window drag must not fire seconds of game time at once), ticks the engine, shows
+/// the frame, and waits for the next one at the target frame rate while it keeps reading input.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>The longest step one frame may take, in seconds.</summary>
+    public const double MaxFrameStep = 0.1;
+
+    /// <summary>When to stop and what to do around each frame.</summary>
+    public sealed record RunOptions
+    {
+        /// <summary>Stop after this many frames (0: no limit).</summary>
+        public long Frames { get; init; }
+
+        /// <summary>Stop after this much real time in seconds (0: no limit).</summary>
+        public double Seconds { get; init; }
+
+        /// <summary>Called once after the last frame, before the engine shuts down (the last frame can still be captured).</summary>
+        public Action<Engine>? BeforeExit { get; init; }
+    }
+
+    /// <summary>
+    /// Starts the engine on <paramref name="backend"/>, calls <paramref name="setup"/> (register and load scenes),
+    /// and runs frames until the window closes or a limit is reached. The engine is shut down and the backend
+    /// disposed at the end. Returns the number of frames run.
+    /// </summary>
+    public static long Run(RaylibBackend backend, Action<Engine> setup, RunOptions? options = null)
+    {
+        options ??= new RunOptions();
+        Engine? engine = null;
+        long frames = 0;
+        try
+        {
+            engine = HostSetup.StartEngine(backend);
+            setup(engine);
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!backend.CloseRequested)
+            {
+                double start = clock.Elapsed.TotalSeconds;
+                double step = Math.Clamp(start - last, 0, MaxFrameStep);
+                last = start;
+                engine.Tick(step);
+                frames++;
+                backend.EndFrame();
+                if (options.Frames > 0 && frames >= options.Frames) break;
+                if (options.Seconds > 0 && clock.Elapsed.TotalSeconds >= options.Seconds) break;
+                WaitForNextFrame(backend, clock, start);
+            }
+            options.BeforeExit?.Invoke(engine);
+        }
+        finally
+        {
+            try
+            {
+                engine?.Shutdown();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            backend.Dispose();
+        }
+        return frames;
+    }
+
+    private static void WaitForNextFrame(RaylibBackend backend, Stopwatch clock, double frameStart)
+    {
+        int target = backend.InBackground
+            ? backend.Options.BackgroundFrameRate
+            : Display.TargetFrameRate > 0 ? Display.TargetFrameRate : backend.Options.FrameRate;
+        if (target <= 0) return;
+        double next = frameStart + 1.0 / target;
+        while (true)
+        {
+            double remaining = next - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0) return;
+            // Keep reading input while waiting, so short taps between frames are not lost.
+            backend.PollEvents();
+            if (backend.CloseRequested) return;
+            if (remaining > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(50);
+        }
+    }
+}

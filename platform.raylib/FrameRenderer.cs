@@ -1,0 +1,251 @@
+using System.Numerics;
+using Platform.Logging;
+using Platform.Rendering;
+using Raylib_cs;
+using PCamera = Platform.Scene.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws one <see cref="RenderFrame"/> with the library: the sky gradient, the lit meshes (depth tested), the
+/// billboards in two batches (alpha blended back to front, then additive), the world texts facing the camera,
+/// then the UI and the overlay in order. It allocates nothing per frame once its buffers have grown.
+/// </summary>
+internal sealed unsafe class FrameRenderer : IDisposable
+{
+    private readonly QuadBatch _batch = new();
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly UiPainter _ui;
+    private readonly Mesh[] _meshes;
+    private Raylib_cs.Material _material;
+    private readonly Shader _shader;
+    private readonly int _unlitLoc, _lightDirLoc, _lightColorLoc, _skyAmbientLoc, _groundAmbientLoc, _viewPosLoc;
+    private readonly Texture _dot;
+    private float[] _depthKeys = new float[1024];
+    private int[] _order = new int[1024];
+    private int _unlit = -1;
+
+    public FrameRenderer(FontCache fonts)
+    {
+        _fonts = fonts;
+        _ui = new UiPainter(_batch, fonts, _textures);
+        var kinds = Enum.GetValues<MeshKind>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) _meshes[(int)k] = PrimitiveMeshes.Build(k);
+
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!RL.IsShaderValid(_shader)) Log.Error("[FrameRenderer] The mesh shader did not compile; meshes draw unlit.");
+        _unlitLoc = RL.GetShaderLocation(_shader, "unlit");
+        _lightDirLoc = RL.GetShaderLocation(_shader, "lightDirection");
+        _lightColorLoc = RL.GetShaderLocation(_shader, "lightColor");
+        _skyAmbientLoc = RL.GetShaderLocation(_shader, "skyAmbient");
+        _groundAmbientLoc = RL.GetShaderLocation(_shader, "groundAmbient");
+        _viewPosLoc = RL.GetShaderLocation(_shader, "viewPosition");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader;
+        SetVec3(_lightDirLoc, Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)));
+        SetVec3(_lightColorLoc, new Vector3(0.95f, 0.9f, 0.82f));
+        SetVec3(_skyAmbientLoc, new Vector3(0.42f, 0.42f, 0.55f));
+        SetVec3(_groundAmbientLoc, new Vector3(0.22f, 0.18f, 0.22f));
+        _dot = MakeDot(64);
+    }
+
+    /// <summary>Figures of the last drawn frame.</summary>
+    public RenderStats Stats;
+
+    /// <summary>Light direction (world space, pointing from the light into the scene).</summary>
+    public Vector3 LightDirection
+    {
+        set => SetVec3(_lightDirLoc, Vector3.Normalize(value));
+    }
+
+    private void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static Texture MakeDot(int size)
+    {
+        // A white disc with a soft edge: what a billboard without a texture of its own looks like.
+        var t = new Texture(size, size);
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(MathF.Pow(a, 0.8f) * 255f);
+            }
+        }
+        return t;
+    }
+
+    /// <summary>Draws the frame into the back buffer (no swap).</summary>
+    public void Draw(RenderFrame frame, int width, int height)
+    {
+        _batch.BeginFrame();
+        _ui.BeginFrame();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginDrawing();
+        if (frame.HasCamera)
+        {
+            RL.ClearBackground(UiPainter.ToBytes(frame.Camera.SkyBottom));
+            _batch.SetTexture(_batch.WhiteTexture);
+            var top = UiPainter.ToBytes(frame.Camera.SkyTop);
+            var bottom = UiPainter.ToBytes(frame.Camera.SkyBottom);
+            _batch.Quad2D(new Vector2(0, 0), new Vector2(0, height), new Vector2(width, height), new Vector2(width, 0), top, bottom, bottom, top);
+            DrawWorld(frame, width, height);
+        }
+        else
+        {
+            RL.ClearBackground(Color.Black);
+        }
+        _ui.Paint(frame.Ui, frame.Runs);
+        _ui.Paint(frame.Overlay, frame.Runs);
+        _batch.Flush();
+        _textures.EndFrame();
+        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount);
+    }
+
+    private void DrawWorld(RenderFrame frame, int width, int height)
+    {
+        if (frame.Meshes.Count == 0 && frame.Billboards.Count == 0 && frame.WorldTexts.Count == 0) return;
+        ref readonly var cam = ref frame.Camera;
+        float aspect = width / (float)Math.Max(height, 1);
+        var view = PCamera.BuildView(cam);
+        var projection = PCamera.BuildProjection(cam.FieldOfView, aspect, cam.Near, cam.Far);
+
+        _batch.Flush();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // The library's matrices are column-major: ours (row vectors) go in transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        SetVec3(_viewPosLoc, cam.Position);
+        var meshes = frame.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            if ((uint)m.Mesh >= (uint)_meshes.Length) continue;
+            int unlit = m.Unlit ? 1 : 0;
+            if (unlit != _unlit && _unlitLoc >= 0)
+            {
+                RL.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Int);
+                _unlit = unlit;
+            }
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = UiPainter.ToBytes(m.Color);
+            RL.DrawMesh(_meshes[(int)m.Mesh], _material, Matrix4x4.Transpose(m.World));
+            _batch.CountDirectDraw();
+        }
+
+        if (frame.Billboards.Count > 0) DrawBillboards(frame.Billboards, view);
+
+        _batch.Flush();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+
+        if (frame.WorldTexts.Count > 0) DrawWorldTexts(frame.WorldTexts, view * projection, width, height, cam.FieldOfView);
+    }
+
+    private void DrawBillboards(List<BillboardDraw> billboards, Matrix4x4 view)
+    {
+        int n = billboards.Count;
+        if (_order.Length < n)
+        {
+            _order = new int[Math.Max(n, _order.Length * 2)];
+            _depthKeys = new float[_order.Length];
+        }
+        // Camera axes in world space are the columns of the view matrix.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var forward = new Vector3(view.M13, view.M23, view.M33);
+        float forwardOffset = view.M43;
+
+        // Alpha-blended ones first, far to near; additive ones after, grouped by texture (their order does not matter).
+        int alpha = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = billboards[i];
+            if (b.Additive) continue;
+            _order[alpha] = i;
+            _depthKeys[alpha] = -(Vector3.Dot(b.Position, forward) + forwardOffset);
+            alpha++;
+        }
+        Array.Sort(_depthKeys, _order, 0, alpha);
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < alpha; k++) Billboard(billboards[_order[k]], right, up);
+
+        int additive = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = billboards[i];
+            if (!b.Additive) continue;
+            _order[additive] = i;
+            _depthKeys[additive] = b.Texture?.Id ?? 0;
+            additive++;
+        }
+        if (additive > 0)
+        {
+            Array.Sort(_depthKeys, _order, 0, additive);
+            _batch.SetBlend(BlendMode.Additive);
+            for (int k = 0; k < additive; k++) Billboard(billboards[_order[k]], right, up);
+            _batch.SetBlend(BlendMode.Alpha);
+        }
+        _batch.Flush();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Billboard(in BillboardDraw b, Vector3 right, Vector3 up)
+    {
+        if (b.Size <= 0f || b.Color.a <= 0f) return;
+        _batch.SetTexture(_textures.Get(b.Texture ?? _dot));
+        float half = b.Size * 0.5f;
+        var r = right;
+        var u = up;
+        if (b.Rotation != 0f)
+        {
+            float a = b.Rotation * (MathF.PI / 180f);
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            r = right * c + up * s;
+            u = up * c - right * s;
+        }
+        r *= half;
+        u *= half;
+        var uv = b.Uv == Vector4.Zero ? new Vector4(0, 0, 1, 1) : b.Uv;
+        _batch.Quad3D(b.Position - r - u, b.Position - r + u, b.Position + r + u, b.Position + r - u, uv, UiPainter.ToBytes(b.Color));
+    }
+
+    private void DrawWorldTexts(List<WorldTextDraw> texts, Matrix4x4 viewProjection, int width, int height, float fov)
+    {
+        float pixelsPerUnitAtDepth1 = height / (2f * MathF.Tan(fov * 0.5f * (MathF.PI / 180f)));
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (string.IsNullOrEmpty(t.Text) || t.Size <= 0f) continue;
+            var clip = Vector4.Transform(new Vector4(t.Position, 1f), viewProjection);
+            if (clip.W <= 0.01f) continue;
+            float sx = (clip.X / clip.W + 1f) * 0.5f * width;
+            float sy = (1f - clip.Y / clip.W) * 0.5f * height;
+            float size = t.Size * pixelsPerUnitAtDepth1 / clip.W;
+            if (size < 2f) continue;
+            var lineWidth = _fonts.LineWidth(t.Text, size);
+            _ui.DrawLine(t.Text, sx - lineWidth * 0.5f, sy - size * 0.5f, size, UiPainter.ToBytes(t.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!RL.IsWindowReady()) return;
+        foreach (var m in _meshes) RL.UnloadMesh(m);
+        RL.UnloadShader(_shader);
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+namespace Platform.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibOptions
+{
+    public string Title { get; init; } = "Glimmerfall";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Four-sample anti-aliasing of the window's surface.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Frames per second when <see cref="Screen.Display.TargetFrameRate"/> leaves the choice to the host.</summary>
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Frames per second while the window is minimised or has lost focus.</summary>
+    public int BackgroundFrameRate { get; init; } = 10;
+
+    /// <summary>Where screenshots (F12) go; null keeps none.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Reopen at the size and position saved in the preferences at the last exit (off when a size was asked for).</summary>
+    public bool RestorePlacement { get; init; } = true;
+
+    /// <summary>Open the sound device.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Pass the library's information messages to the log too.</summary>
+    public bool Verbose { get; init; }
+}

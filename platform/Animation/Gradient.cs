@@ -1,0 +1,126 @@
+using Platform.Scene;
+using Platform.Values;
+
+namespace Platform.Animation;
+
+/// <summary>
+/// A colour ramp over 0..1: colour keys and alpha keys, each sorted by time, blended linearly (or in steps with
+/// <see cref="GradientMode.Fixed"/>). Outside the keys the end values hold. With no keys it is opaque white.
+/// Evaluation allocates nothing. Authored as <c>{ "colorKeys": [{ "color": "#ff0000", "time": 0 }], "alphaKeys": [...] }</c>.
+/// </summary>
+public sealed class Gradient
+{
+    [Authored] private GradientColorKey[] colorKeys = [new(Color.white, 0f), new(Color.white, 1f)];
+    [Authored] private GradientAlphaKey[] alphaKeys = [new(1f, 0f), new(1f, 1f)];
+    [Authored] private GradientMode mode = GradientMode.Blend;
+
+    private GradientColorKey[]? _sortedColors;
+    private GradientAlphaKey[]? _sortedAlphas;
+
+    public Gradient()
+    {
+    }
+
+    public Gradient(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
+    {
+        SetKeys(colorKeys, alphaKeys);
+    }
+
+    /// <summary>A two-colour ramp (alpha follows the colours' own alpha).</summary>
+    public static Gradient FromColors(Color start, Color end) =>
+        new([new(start, 0f), new(end, 1f)], [new(start.a, 0f), new(end.a, 1f)]);
+
+    public GradientMode Mode
+    {
+        get => mode;
+        set => mode = value;
+    }
+
+    /// <summary>Copies of the colour keys in time order.</summary>
+    public GradientColorKey[] ColorKeys
+    {
+        get
+        {
+            Ready();
+            return (GradientColorKey[])colorKeys.Clone();
+        }
+    }
+
+    /// <summary>Copies of the alpha keys in time order.</summary>
+    public GradientAlphaKey[] AlphaKeys
+    {
+        get
+        {
+            Ready();
+            return (GradientAlphaKey[])alphaKeys.Clone();
+        }
+    }
+
+    public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
+    {
+        colorKeys = colors is null ? [] : (GradientColorKey[])colors.Clone();
+        alphaKeys = alphas is null ? [] : (GradientAlphaKey[])alphas.Clone();
+        _sortedColors = null;
+        _sortedAlphas = null;
+        Ready();
+    }
+
+    /// <summary>The colour at <paramref name="time"/> (0..1).</summary>
+    public Color Evaluate(float time)
+    {
+        Ready();
+        var c = EvaluateColor(time);
+        c.a = EvaluateAlpha(time);
+        return c;
+    }
+
+    private Color EvaluateColor(float t)
+    {
+        var k = colorKeys;
+        if (k.Length == 0) return Color.white;
+        if (t <= k[0].time) return k[0].color;
+        for (int i = 1; i < k.Length; i++)
+        {
+            if (t > k[i].time) continue;
+            if (mode == GradientMode.Fixed) return k[i].color;
+            float span = k[i].time - k[i - 1].time;
+            float f = span <= 0f ? 1f : (t - k[i - 1].time) / span;
+            var a = k[i - 1].color;
+            var b = k[i].color;
+            return new Color(a.r + (b.r - a.r) * f, a.g + (b.g - a.g) * f, a.b + (b.b - a.b) * f, 1f);
+        }
+        return k[^1].color;
+    }
+
+    private float EvaluateAlpha(float t)
+    {
+        var k = alphaKeys;
+        if (k.Length == 0) return 1f;
+        if (t <= k[0].time) return k[0].alpha;
+        for (int i = 1; i < k.Length; i++)
+        {
+            if (t > k[i].time) continue;
+            if (mode == GradientMode.Fixed) return k[i].alpha;
+            float span = k[i].time - k[i - 1].time;
+            float f = span <= 0f ? 1f : (t - k[i - 1].time) / span;
+            return k[i - 1].alpha + (k[i].alpha - k[i - 1].alpha) * f;
+        }
+        return k[^1].alpha;
+    }
+
+    private void Ready()
+    {
+        if (!ReferenceEquals(_sortedColors, colorKeys))
+        {
+            colorKeys ??= [];
+            Array.Sort(colorKeys, static (x, y) => x.time.CompareTo(y.time));
+            _sortedColors = colorKeys;
+        }
+        if (!ReferenceEquals(_sortedAlphas, alphaKeys))
+        {
+            alphaKeys ??= [];
+            Array.Sort(alphaKeys, static (x, y) => x.time.CompareTo(y.time));
+            _sortedAlphas = alphaKeys;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Scene;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// A sound: its format (<see cref="channels"/>, <see cref="frequency"/>, <see cref="samples"/> per channel and
+/// <see cref="length"/> in seconds) and, while loaded, its decoded samples (interleaved floats in -1..1). Clips come
+/// from WAV (8- or 16-bit integer PCM, mono or stereo) and Ogg Vorbis bytes, from files, or are made in code.
+/// A clip read from bytes keeps them, so its samples can be unloaded and decoded again. Bytes that cannot be
+/// decoded are refused: the factory logs an error and returns null.
+/// </summary>
+public sealed class AudioClip : Obj
+{
+    private enum Source
+    {
+        Made,
+        Wav,
+        Ogg,
+    }
+
+    private readonly Source _source;
+    private readonly byte[]? _encoded;
+    private readonly WavDecoder.Format _wav;
+    private float[]? _data;
+
+    private AudioClip(string name, Source source, byte[]? encoded, int channels, int frequency, int frames, float[]? data, WavDecoder.Format wav = default)
+    {
+        Name = name;
+        _source = source;
+        _encoded = encoded;
+        _wav = wav;
+        this.channels = channels;
+        this.frequency = frequency;
+        samples = frames;
+        _data = data;
+        loadState = data is null ? AudioDataLoadState.Unloaded : AudioDataLoadState.Loaded;
+    }
+
+    /// <summary>Channels (1 mono, 2 stereo).</summary>
+    public int channels { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int frequency { get; }
+
+    /// <summary>Sample frames (samples per channel).</summary>
+    public int samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float length => frequency > 0 ? (float)samples / frequency : 0f;
+
+    public AudioDataLoadState loadState { get; private set; }
+
+    /// <summary>Makes a clip from samples made in code (interleaved, -1..1); missing samples are silence.</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, float[]? data = null)
+    {
+        if (lengthSamples < 0 || channels < 1 || frequency <= 0)
+            throw new ArgumentOutOfRangeException(nameof(lengthSamples), "A clip needs a length of 0 or more, one channel or more and a positive frequency.");
+        var samples = new float[lengthSamples * channels];
+        if (data is not null) Array.Copy(data, samples, Math.Min(data.Length, samples.Length));
+        return new AudioClip(name, Source.Made, null, channels, frequency, lengthSamples, samples);
+    }
+
+    /// <summary>A clip from the bytes of a WAV file, decoded at once; null (with an error logged) when they are not a WAV this decoder plays.</summary>
+    public static AudioClip? FromWav(byte[] bytes, string name)
+    {
+        if (bytes is null)
+        {
+            Log.Error($"[AudioClip.FromWav] '{name}': no bytes.");
+            return null;
+        }
+        var format = WavDecoder.Parse(bytes, out var problem);
+        if (format is not { } f)
+        {
+            Log.Error($"[AudioClip.FromWav] '{name}' was refused: {problem}.");
+            return null;
+        }
+        return new AudioClip(name, Source.Wav, bytes, f.Channels, f.Frequency, f.Frames, WavDecoder.Decode(bytes, f), f);
+    }
+
+    /// <summary>A clip from the bytes of an Ogg Vorbis file, decoded at once; null (with an error logged) when they cannot be decoded.</summary>
+    public static AudioClip? FromOgg(byte[] bytes, string name)
+    {
+        if (bytes is null)
+        {
+            Log.Error($"[AudioClip.FromOgg] '{name}': no bytes.");
+            return null;
+        }
+        var data = OggDecoder.Decode(bytes, out int channels, out int frequency, out var problem);
+        if (data is null)
+        {
+            Log.Error($"[AudioClip.FromOgg] '{name}' was refused: {problem}.");
+            return null;
+        }
+        return new AudioClip(name, Source.Ogg, bytes, channels, frequency, data.Length / channels, data);
+    }
+
+    /// <summary>A clip from a .wav or .ogg file, named after the file; null with an error logged when it cannot be read or decoded.</summary>
+    public static AudioClip? FromFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[AudioClip.FromFile] '{path}' could not be read: {e.Message}");
+            return null;
+        }
+        var name = Path.GetFileNameWithoutExtension(path);
+        return Path.GetExtension(path).ToLowerInvariant() switch
+        {
+            ".wav" or ".wave" => FromWav(bytes, name),
+            ".ogg" or ".oga" => FromOgg(bytes, name),
+            _ => Refuse(path),
+        };
+    }
+
+    private static AudioClip? Refuse(string path)
+    {
+        Log.Error($"[AudioClip.FromFile] '{path}': only .wav and .ogg files are read.");
+        return null;
+    }
+
+    /// <summary>Decodes the samples into memory if they are not there. False when they cannot be decoded (an error is logged).</summary>
+    public bool LoadAudioData()
+    {
+        if (_data is not null) return true;
+        loadState = AudioDataLoadState.Loading;
+        switch (_source)
+        {
+            case Source.Wav:
+                _data = WavDecoder.Decode(_encoded!, _wav);
+                break;
+            case Source.Ogg:
+                _data = OggDecoder.Decode(_encoded!, out _, out _, out var problem);
+                if (_data is null) Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
+                break;
+        }
+        loadState = _data is null ? AudioDataLoadState.Failed : AudioDataLoadState.Loaded;
+        return _data is not null;
+    }
+
+    /// <summary>Frees the decoded samples of a clip read from bytes (sources playing it stop). A clip made in code keeps its samples and answers false.</summary>
+    public bool UnloadAudioData()
+    {
+        if (_source == Source.Made || _data is null) return false;
+        if (Engine.Current?.Services.Get<AudioSystem>() is { } system) system.OnClipUnloading(this);
+        _data = null;
+        loadState = AudioDataLoadState.Unloaded;
+        return true;
+    }
+
+    /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/> into <paramref name="data"/> (loading them first). False when they are not available.</summary>
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        if (data is null || offsetSamples < 0 || !LoadAudioData()) return false;
+        int start = offsetSamples * channels;
+        if (start >= _data!.Length) return false;
+        Array.Copy(_data, start, data, 0, Math.Min(data.Length, _data.Length - start));
+        return true;
+    }
+
+    /// <summary>The decoded samples while loaded (for output backends), else null.</summary>
+    public ReadOnlyMemory<float>? Samples => _data is null ? (ReadOnlyMemory<float>?)null : new ReadOnlyMemory<float>(_data);
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Values;
+
+namespace Platform.Particles;
+
+// Emission, motion and drawing. Motion under constant gravity is integrated exactly, and particles born inside a
+// step are aged by the part of the step after their birth, so the result hardly depends on the step length.
+public sealed partial class ParticleSystem
+{
+    private const float Gravity = 9.81f;
+    private const uint SizeSalt = 0x68E31DA4u;
+    private const uint ColorSalt = 0xB5297A4Du;
+    private const uint RotationSalt = 0x1B56C4E9u;
+
+    private Particle[]? _particles;
+    private int _count;
+    private ParticleRandom _random;
+    private bool _randomReady;
+    private float _time;
+    private float _delayLeft;
+    private float _emitCarry;
+    private ParticleWorld? _world;
+
+    // Per step: gravity in the simulation space, and the emitter's transform into it.
+    private Vector3 _gravity;
+    private Matrix4x4 _emitterToSpace = Matrix4x4.Identity;
+    private Quaternion _emitterTurn = Quaternion.Identity;
+
+    private float NormalizedTime => main.duration > 0f ? _time / main.duration : 0f;
+
+    /// <summary>One frame of the particle phase.</summary>
+    internal void StepFrame(float deltaTime, float unscaledDeltaTime)
+    {
+        if (_paused || (!_running && _count == 0)) return;
+        float dt = (main.useUnscaledTime ? unscaledDeltaTime : deltaTime) * main.simulationSpeed;
+        if (dt > 0f) Advance(dt);
+    }
+
+    private void Advance(float dt)
+    {
+        PrepareSpace();
+        if (_count > 0) AgeAll(dt);
+        if (_emitting) EmitOver(dt);
+        if (_running && !_emitting && _count == 0) _running = false;
+    }
+
+    private void EnsureRandom()
+    {
+        if (_randomReady) return;
+        _randomReady = true;
+        _random = new ParticleRandom(useAutoRandomSeed ? unchecked((uint)Sequence * 0x9E3779B1u) : randomSeed);
+    }
+
+    private void PrepareSpace()
+    {
+        var g = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
+        var node = NodeOrNull;
+        if (node is null)
+        {
+            _gravity = g;
+            _emitterToSpace = Matrix4x4.Identity;
+            _emitterTurn = Quaternion.Identity;
+            return;
+        }
+        switch (main.simulationSpace)
+        {
+            case ParticleSystemSimulationSpace.Local:
+                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
+                _emitterTurn = Quaternion.Identity;
+                _emitterToSpace = main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
+                break;
+            case ParticleSystemSimulationSpace.World:
+                _gravity = g;
+                _emitterToSpace = EmitterToWorld(node);
+                _emitterTurn = node.Rotation;
+                break;
+            default:
+                var custom = main.customSimulationSpace;
+                if (Obj.IsMissing(custom) || ReferenceEquals(custom, node))
+                {
+                    _gravity = g;
+                    _emitterToSpace = EmitterToWorld(node);
+                    _emitterTurn = node.Rotation;
+                    break;
+                }
+                Matrix4x4.Invert(custom!.WorldMatrix, out var toCustom);
+                var inverseTurn = Quaternion.Inverse(custom.Rotation);
+                _gravity = Vector3.Transform(g, inverseTurn);
+                _emitterToSpace = EmitterToWorld(node) * toCustom;
+                _emitterTurn = Quaternion.Concatenate(node.Rotation, inverseTurn);
+                break;
+        }
+    }
+
+    private Matrix4x4 EmitterToWorld(Node node) => main.scalingMode switch
+    {
+        ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
+        ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
+        _ => Matrix4x4.CreateScale(node.LossyScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
+    };
+
+    private void AgeAll(float dt)
+    {
+        var ps = _particles!;
+        int n = _count;
+        int write = 0;
+        var life = new LifeModules(this);
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref ps[i];
+            if (!Live(ref p, dt, in life)) continue;
+            if (write != i) ps[write] = p;
+            write++;
+        }
+        _count = write;
+    }
+
+    // Ages one particle by dt; false when it died within the step.
+    private bool Live(ref Particle p, float dt, in LifeModules life)
+    {
+        p.remainingLifetime -= dt;
+        if (p.remainingLifetime <= 0f) return false;
+        var g = _gravity;
+        p.position += p.velocity * dt + g * (0.5f * dt * dt);
+        p.velocity += g * dt;
+        float age = 1f - p.remainingLifetime / p.startLifetime;
+        float spin = p.angularVelocity;
+        if (life.Rotation) spin += life.AngularVelocity.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, RotationSalt));
+        p.rotation += spin * dt;
+        UpdateLook(ref p, age, in life);
+        return true;
+    }
+
+    private static void UpdateLook(ref Particle p, float age, in LifeModules life)
+    {
+        p.size = life.Size ? p.startSize * life.SizeCurve.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, SizeSalt)) : p.startSize;
+        if (life.Color)
+        {
+            var c = life.ColorGradient.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, ColorSalt));
+            var s = p.startColor;
+            p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
+        }
+        else
+        {
+            p.color = p.startColor;
+        }
+    }
+
+    private void EmitOver(float dt)
+    {
+        float left = dt;
+        float offset = 0f;
+        if (_delayLeft > 0f)
+        {
+            float wait = MathF.Min(_delayLeft, left);
+            _delayLeft -= wait;
+            left -= wait;
+            offset += wait;
+            if (left <= 0f) return;
+        }
+        float duration = MathF.Max(main.duration, 1e-4f);
+        for (int guard = 0; left > 0f && _emitting && guard < 10000; guard++)
+        {
+            float end = MathF.Min(_time + left, duration);
+            float span = end - _time;
+            if (span <= 0f && end < duration) break;
+            EmitSegment(_time, end, offset, dt, duration);
+            offset += span;
+            left -= span;
+            _time = end;
+            if (_time < duration) continue;
+            if (main.loop) _time = 0f;
+            else _emitting = false;
+        }
+    }
+
+    // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
+    private void EmitSegment(float from, float to, float offset, float dt, float duration)
+    {
+        if (!emission.enabled) return;
+        float tn = from / duration;
+        float rate = emission.rateOverTime.Evaluate(tn, _random.NextFloat());
+        if (rate > 0f)
+        {
+            float total = _emitCarry + rate * (to - from);
+            int n = (int)total;
+            for (int k = 1; k <= n; k++)
+            {
+                float born = (k - _emitCarry) / rate;
+                EmitOne(tn, dt - offset - born);
+            }
+            _emitCarry = total - n;
+        }
+        var bursts = emission.bursts;
+        if (bursts is null) return;
+        for (int b = 0; b < bursts.Length; b++)
+        {
+            var burst = bursts[b];
+            if (burst is null) continue;
+            float interval = MathF.Max(burst.repeatInterval, 1e-4f);
+            int cycles = burst.cycleCount <= 0 ? int.MaxValue : burst.cycleCount;
+            int k = from > burst.time ? (int)MathF.Ceiling((from - burst.time) / interval) : 0;
+            for (; k < cycles; k++)
+            {
+                float at = burst.time + k * interval;
+                if (at >= to) break;
+                if (at < from) continue;
+                if (burst.probability < 1f && _random.NextFloat() >= burst.probability) continue;
+                int count = (int)MathF.Round(burst.count.Evaluate(tn, _random.NextFloat()));
+                float age = dt - offset - (at - from);
+                // Size the buffer for the whole burst at once rather than doubling through it.
+                if (count > 0) EnsureCapacity(Math.Min(_count + count, main.maxParticles));
+                for (int i = 0; i < count; i++) EmitOne(tn, age);
+            }
+        }
+    }
+
+    private void EmitOne(float tn, float age)
+    {
+        int max = main.maxParticles;
+        if (_count >= max || !EnsureCapacity(_count + 1)) return;
+        ref var p = ref _particles![_count];
+        p.randomSeed = _random.NextUInt();
+        shape.Sample(ref _random, out var position, out var direction);
+        float speed = main.startSpeed.Evaluate(tn, _random.NextFloat());
+        float lifetime = main.startLifetime.Evaluate(tn, _random.NextFloat());
+        p.startSize = main.startSize.Evaluate(tn, _random.NextFloat());
+        p.rotation = main.startRotation.Evaluate(tn, _random.NextFloat());
+        p.startColor = main.startColor.Evaluate(tn, _random.NextFloat());
+        p.angularVelocity = 0f;
+        if (lifetime <= 0f) return;
+        p.startLifetime = lifetime;
+        p.remainingLifetime = lifetime;
+        var velocity = direction * speed;
+        if (main.simulationSpace == ParticleSystemSimulationSpace.Local)
+        {
+            p.position = main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
+            p.velocity = velocity;
+        }
+        else
+        {
+            p.position = Vector3.Transform(position, _emitterToSpace);
+            p.velocity = Vector3.Transform(velocity, _emitterTurn);
+        }
+        var life = new LifeModules(this);
+        if (age > 0f)
+        {
+            if (!Live(ref p, age, in life)) return;
+        }
+        else
+        {
+            UpdateLook(ref p, 0f, in life);
+        }
+        _count++;
+    }
+
+    private bool EnsureCapacity(int needed)
+    {
+        if (_particles is not null && _particles.Length >= needed) return true;
+        int max = main.maxParticles;
+        if (needed > max) return false;
+        int capacity = Math.Min(max, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed)));
+        var fresh = _world?.Rent(capacity) ?? new Particle[capacity];
+        if (_particles is not null)
+        {
+            Array.Copy(_particles, fresh, Math.Min(_count, fresh.Length));
+            _world?.Return(_particles);
+        }
+        _particles = fresh;
+        return true;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles is null) return;
+        _world?.Return(_particles);
+        _particles = null;
+        _count = 0;
+    }
+
+    /// <summary>Adds a billboard per live particle to <paramref name="draws"/> when the renderer on the node is enabled.</summary>
+    internal void Draw(List<BillboardDraw> draws)
+    {
+        if (_count == 0) return;
+        var renderer = Renderer;
+        if (renderer is null || !renderer.IsActiveAndEnabled) return;
+        var node = Node;
+        Matrix4x4 toWorld;
+        float scale = 1f;
+        switch (main.simulationSpace)
+        {
+            case ParticleSystemSimulationSpace.Local:
+                toWorld = main.scalingMode switch
+                {
+                    ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
+                    ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
+                    _ => Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
+                };
+                scale = main.scalingMode switch
+                {
+                    ParticleSystemScalingMode.Hierarchy => MathF.Abs(node.LossyScale.X),
+                    ParticleSystemScalingMode.Local => MathF.Abs(node.LocalScale.X),
+                    _ => 1f,
+                };
+                break;
+            case ParticleSystemSimulationSpace.World:
+                toWorld = Matrix4x4.Identity;
+                break;
+            default:
+                var custom = main.customSimulationSpace;
+                toWorld = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? Matrix4x4.Identity : custom!.WorldMatrix;
+                break;
+        }
+        scale *= renderer.sizeScale;
+        var sheet = textureSheetAnimation;
+        bool tiles = sheet.FrameCount > 0;
+        var whole = new Vector4(0f, 0f, 1f, 1f);
+        var ps = _particles!;
+        var texture = renderer.texture;
+        bool additive = renderer.additive;
+        bool moved = toWorld != Matrix4x4.Identity;
+        if (draws.Capacity < draws.Count + _count) draws.Capacity = Math.Max(draws.Capacity * 2, draws.Count + _count);
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref ps[i];
+            draws.Add(new BillboardDraw
+            {
+                Position = moved ? Vector3.Transform(p.position, toWorld) : p.position,
+                Size = p.size * scale,
+                Rotation = p.rotation,
+                Color = p.color,
+                Texture = texture,
+                Uv = tiles ? sheet.GetTileRect(in p) : whole,
+                Additive = additive,
+            });
+        }
+    }
+
+    // The over-lifetime settings read once per step instead of once per particle.
+    private readonly struct LifeModules
+    {
+        public readonly bool Size;
+        public readonly bool Color;
+        public readonly bool Rotation;
+        public readonly MinMaxCurve SizeCurve;
+        public readonly MinMaxGradient ColorGradient;
+        public readonly MinMaxCurve AngularVelocity;
+
+        public LifeModules(ParticleSystem system)
+        {
+            Size = system.sizeOverLifetime.enabled;
+            Color = system.colorOverLifetime.enabled;
+            Rotation = system.rotationOverLifetime.enabled;
+            SizeCurve = system.sizeOverLifetime.size;
+            ColorGradient = system.colorOverLifetime.color;
+            AngularVelocity = system.rotationOverLifetime.angularVelocity;
+        }
+    }
+}

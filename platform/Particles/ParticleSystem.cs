@@ -1,0 +1,247 @@
+using Platform.Scene;
+
+namespace Platform.Particles;
+
+/// <summary>
+/// Emits and simulates particles on its node. Settings live in the modules (<see cref="main"/>, <see cref="emission"/>,
+/// <see cref="shape"/>, the over-lifetime modules and <see cref="textureSheetAnimation"/>). Enabled systems step in
+/// <see cref="Frames.FramePhase.Particles"/> (after LateUpdate) and a <see cref="ParticleRenderer"/> on the same node
+/// draws them in the render phase. A system holds no particle memory until it first emits; its buffer grows in powers
+/// of two up to <see cref="MainModule.maxParticles"/> and goes back to the engine's shared pool when the system is
+/// disabled, so idle systems cost nothing and steady play allocates nothing. Randomness is per system and repeats
+/// exactly for a fixed <see cref="randomSeed"/> (with <see cref="useAutoRandomSeed"/> the seed follows creation order).
+/// States: stopped, playing (the loop clock runs and emits; a finished run that does not loop keeps playing until
+/// its last particle dies), paused (nothing moves). <see cref="Simulate"/> leaves the system paused, so a caller that
+/// steps it by hand each frame is not stepped twice.
+/// </summary>
+public sealed partial class ParticleSystem : Behaviour
+{
+    public MainModule main = new();
+    public EmissionModule emission = new();
+    public ShapeModule shape = new();
+    public ColorOverLifetimeModule colorOverLifetime = new();
+    public SizeOverLifetimeModule sizeOverLifetime = new();
+    public RotationOverLifetimeModule rotationOverLifetime = new();
+    public TextureSheetAnimationModule textureSheetAnimation = new();
+
+    /// <summary>Seed each run from the system's creation order instead of <see cref="randomSeed"/>.</summary>
+    public bool useAutoRandomSeed = true;
+
+    /// <summary>The seed every Play from a stop (and every restart) starts from, when <see cref="useAutoRandomSeed"/> is off.</summary>
+    public uint randomSeed;
+
+    private enum TreeOp
+    {
+        Play,
+        Stop,
+        Pause,
+        Clear,
+        Simulate,
+    }
+
+    private ParticleRenderer? _renderer;
+    private bool _running;
+    private bool _emitting;
+    private bool _paused;
+
+    /// <summary>Playing and not paused.</summary>
+    public bool IsPlaying => _running && !_paused;
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Not playing and not paused (particles may still be finishing their lives).</summary>
+    public bool IsStopped => !_running && !_paused;
+
+    /// <summary>Emitting now: playing, within the run, past the start delay, not paused.</summary>
+    public bool IsEmitting => _emitting && !_paused;
+
+    /// <summary>Live particles.</summary>
+    public int particleCount => _count;
+
+    /// <summary>Seconds into the current loop of the system.</summary>
+    public float time => _time;
+
+    /// <summary>Length of the buffer this system holds now (0 while it never emitted or after it was disabled).</summary>
+    public int BufferCapacity => _particles?.Length ?? 0;
+
+    /// <summary>The renderer on this node that draws the system in the world, or null.</summary>
+    public ParticleRenderer? Renderer
+    {
+        get
+        {
+            if (Obj.IsMissing(_renderer)) _renderer = NodeOrNull?.GetComponent<ParticleRenderer>();
+            return _renderer;
+        }
+    }
+
+    /// <summary>Starts the system (or resumes it when paused). A system that plays already goes on; one that stopped emitting starts a new run, keeping its live particles.</summary>
+    public void Play(bool withChildren = true) => Apply(TreeOp.Play, withChildren, 0f, false, false, default);
+
+    /// <summary>Stops emitting; <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/> also removes the live particles.</summary>
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting) =>
+        Apply(TreeOp.Stop, withChildren, 0f, false, false, stopBehavior);
+
+    /// <summary>Freezes the system where it is; <see cref="Play"/> resumes it.</summary>
+    public void Pause(bool withChildren = true) => Apply(TreeOp.Pause, withChildren, 0f, false, false, default);
+
+    /// <summary>Removes every live particle; the system keeps playing or not as it did.</summary>
+    public void Clear(bool withChildren = true) => Apply(TreeOp.Clear, withChildren, 0f, false, false, default);
+
+    /// <summary>
+    /// Advances the system by <paramref name="t"/> seconds now. With <paramref name="restart"/> it first clears and
+    /// starts a new run (start delay included); without, a stopped system only ages its particles. With
+    /// <paramref name="fixedTimeStep"/> the time is stepped in slices of the fixed step length. The system is left
+    /// paused, so the frame loop does not step it again.
+    /// </summary>
+    public void Simulate(float t, bool withChildren = true, bool restart = true, bool fixedTimeStep = true) =>
+        Apply(TreeOp.Simulate, withChildren, t, restart, fixedTimeStep, default);
+
+    /// <summary>True while the system plays or has live particles (or, with children, any child system does).</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (_running || _count > 0) return true;
+        return withChildren && NodeOrNull is { } node && AnyChildAlive(node);
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, as a burst would (whether or not the system plays).</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0) return;
+        EnsureRandom();
+        PrepareSpace();
+        float tn = NormalizedTime;
+        for (int i = 0; i < count; i++) EmitOne(tn, 0f);
+    }
+
+    /// <summary>Copies the live particles into <paramref name="buffer"/> (as many as fit) and returns how many were copied.</summary>
+    public int GetParticles(Particle[] buffer) => GetParticles(buffer, buffer?.Length ?? 0);
+
+    public int GetParticles(Particle[] buffer, int size)
+    {
+        if (buffer is null || _particles is null) return 0;
+        int n = Math.Min(Math.Min(size, buffer.Length), _count);
+        Array.Copy(_particles, buffer, n);
+        return n;
+    }
+
+    protected override void OnEnable()
+    {
+        _world = ParticleWorld.Register(this);
+        if (main.playOnAwake) Play(false);
+    }
+
+    protected override void OnDisable()
+    {
+        _running = false;
+        _emitting = false;
+        _paused = false;
+        _count = 0;
+        ReleaseBuffer();
+        ParticleWorld.Unregister(this);
+        _world = null;
+    }
+
+    protected override void OnDestroy() => ReleaseBuffer();
+
+    private void Apply(TreeOp op, bool withChildren, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
+    {
+        ApplySelf(op, t, restart, fixedStep, stop);
+        if (withChildren && NodeOrNull is { } node) ApplyChildren(node, op, t, restart, fixedStep, stop);
+    }
+
+    private static void ApplyChildren(Node node, TreeOp op, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.IsDestroyed) continue;
+            var components = child.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is ParticleSystem ps && !ps.IsDestroyed) ps.ApplySelf(op, t, restart, fixedStep, stop);
+            }
+            ApplyChildren(child, op, t, restart, fixedStep, stop);
+        }
+    }
+
+    private static bool AnyChildAlive(Node node)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var components = child.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is ParticleSystem ps && !ps.IsDestroyed && (ps._running || ps._count > 0)) return true;
+            }
+            if (AnyChildAlive(child)) return true;
+        }
+        return false;
+    }
+
+    private void ApplySelf(TreeOp op, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
+    {
+        switch (op)
+        {
+            case TreeOp.Play:
+                if (_paused)
+                {
+                    _paused = false;
+                    if (_running) return;
+                }
+                if (!_emitting) StartRun();
+                break;
+            case TreeOp.Stop:
+                _running = false;
+                _emitting = false;
+                _paused = false;
+                if (stop == ParticleSystemStopBehavior.StopEmittingAndClear) _count = 0;
+                break;
+            case TreeOp.Pause:
+                _paused = true;
+                break;
+            case TreeOp.Clear:
+                _count = 0;
+                break;
+            case TreeOp.Simulate:
+                if (restart)
+                {
+                    _count = 0;
+                    _emitting = false;
+                    StartRun();
+                }
+                _paused = true;
+                SimulateFor(t, fixedStep);
+                break;
+        }
+    }
+
+    private void StartRun()
+    {
+        if (!useAutoRandomSeed) _random = new ParticleRandom(randomSeed);
+        EnsureRandom();
+        _running = true;
+        _emitting = true;
+        _time = 0f;
+        _emitCarry = 0f;
+        _delayLeft = MathF.Max(0f, main.startDelay.Evaluate(0f, _random.NextFloat()));
+    }
+
+    private void SimulateFor(float t, bool fixedStep)
+    {
+        if (t <= 0f) return;
+        float slice = fixedStep ? Time.GameTime.FixedDeltaTime : t;
+        if (slice <= 0f) slice = t;
+        // A long fast-forward in many thin slices would take long for nothing: the steps are exact at any length.
+        slice = MathF.Max(slice, t / 10000f);
+        float left = t;
+        while (left > 0f)
+        {
+            float step = MathF.Min(slice, left);
+            Advance(step);
+            left -= step;
+        }
+    }
+}

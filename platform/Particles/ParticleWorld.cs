@@ -1,0 +1,126 @@
+using Platform.Animation;
+using Platform.Frames;
+using Platform.Hosting;
+using Platform.Logging;
+
+namespace Platform.Particles;
+
+/// <summary>
+/// The engine's particle system runner: steps every enabled <see cref="ParticleSystem"/> in creation order in
+/// <see cref="FramePhase.Particles"/> (after LateUpdate) and has them add their billboards to the frame in
+/// <see cref="FramePhase.Render"/>. It also keeps the particle buffers of disabled systems for reuse, so pooled
+/// effects that come and go allocate nothing once warmed up. Made on first use for an engine and kept in its services.
+/// </summary>
+public sealed class ParticleWorld
+{
+    private readonly Engine _engine;
+    private readonly RunList<ParticleSystem> _systems = new();
+    private readonly Dictionary<int, Stack<Particle[]>> _free = [];
+
+    private ParticleWorld(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's particle runner, made and hooked into the frame on first use.</summary>
+    public static ParticleWorld Of(Engine engine)
+    {
+        var world = engine.Services.Get<ParticleWorld>();
+        if (world is not null) return world;
+        world = new ParticleWorld(engine);
+        engine.Services.Set(world);
+        engine.AddPhaseHook(FramePhase.Particles, world.Step);
+        engine.AddPhaseHook(FramePhase.Render, world.Render);
+        return world;
+    }
+
+    /// <summary>Enabled systems stepped each frame.</summary>
+    public int SystemCount => _systems.Count;
+
+    /// <summary>Buffers waiting for reuse.</summary>
+    public int PooledBufferCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var stack in _free.Values) n += stack.Count;
+            return n;
+        }
+    }
+
+    internal static ParticleWorld? Register(ParticleSystem system)
+    {
+        if (Engine.Current is not { } engine) return null;
+        var world = Of(engine);
+        world._systems.Add(system);
+        return world;
+    }
+
+    internal static void Unregister(ParticleSystem system) => Engine.Current?.Services.Get<ParticleWorld>()?._systems.Remove(system);
+
+    internal Particle[] Rent(int length)
+    {
+        if (_free.TryGetValue(length, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[length];
+    }
+
+    internal void Return(Particle[] buffer)
+    {
+        if (!_free.TryGetValue(buffer.Length, out var stack))
+        {
+            stack = new Stack<Particle[]>();
+            _free[buffer.Length] = stack;
+        }
+        stack.Push(buffer);
+    }
+
+    private void Step()
+    {
+        float dt = Time.GameTime.DeltaTime;
+        float udt = Time.GameTime.UnscaledDeltaTime;
+        _systems.Begin();
+        try
+        {
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                var system = _systems[i];
+                if (system is null) continue;
+                try
+                {
+                    system.StepFrame(dt, udt);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            _systems.End();
+        }
+    }
+
+    private void Render()
+    {
+        var draws = _engine.Frame.Billboards;
+        _systems.Begin();
+        try
+        {
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                var system = _systems[i];
+                if (system is null) continue;
+                try
+                {
+                    system.Draw(draws);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            _systems.End();
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Platform.Logging;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The persistent data folder: where preferences, the player profile, the log and the service outbox live.
+/// Resolved, first match wins, from an explicit path (the app's <c>--data-dir</c> flag), the environment variable
+/// <see cref="EnvironmentVariable"/>, <c>$XDG_DATA_HOME/glimmerfall</c>, then <c>~/.local/share/glimmerfall</c>.
+/// The folder is created on first use, not when the value is made.
+/// </summary>
+public sealed class DataFolder
+{
+    /// <summary>Name of the folder under the user's data home.</summary>
+    public const string FolderName = "glimmerfall";
+
+    /// <summary>Environment variable that overrides the data folder (below an explicit path).</summary>
+    public const string EnvironmentVariable = "GLIMMERFALL_DATA_DIR";
+
+    private static DataFolder? _current;
+
+    /// <summary>Wraps the given folder; a relative path is made absolute against the working directory.</summary>
+    public DataFolder(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+    }
+
+    /// <summary>The folder's absolute path, without a trailing separator.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// The folder the running engine uses. A host binds it when it starts; unbound, it is a folder of this process
+    /// under the system's temporary folder, so nothing that forgot to bind writes into the player's real data.
+    /// </summary>
+    public static DataFolder Current
+    {
+        get
+        {
+            var current = Volatile.Read(ref _current);
+            if (current is not null) return current;
+            var fallback = new DataFolder(System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+                $"{FolderName}-unbound-{Environment.ProcessId}"));
+            return Interlocked.CompareExchange(ref _current, fallback, null) ?? fallback;
+        }
+    }
+
+    /// <summary>Makes <paramref name="folder"/> the folder of the running engine; the host calls this at start-up.</summary>
+    public static void Bind(DataFolder folder) => Volatile.Write(ref _current, folder);
+
+    /// <summary>Forgets the bound folder; a host calls this when it starts, before it binds its own.</summary>
+    public static void Reset() => Volatile.Write(ref _current, null);
+
+    /// <summary>Resolves the data folder from the real process environment.</summary>
+    public static DataFolder FromEnvironment(string? explicitPath = null) =>
+        new(Resolve(explicitPath, Environment.GetEnvironmentVariable));
+
+    /// <summary>
+    /// Resolves the folder path: <paramref name="explicitPath"/>, else the variable <see cref="EnvironmentVariable"/>,
+    /// else <c>$XDG_DATA_HOME/glimmerfall</c> (ignored when empty or relative, as the XDG rules say), else
+    /// <c>$HOME/.local/share/glimmerfall</c>. <paramref name="environment"/> reads a variable (none for unset).
+    /// </summary>
+    public static string Resolve(string? explicitPath, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath)) return System.IO.Path.GetFullPath(explicitPath);
+
+        string? own = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(own)) return System.IO.Path.GetFullPath(own);
+
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(System.IO.Path.GetFullPath(xdg), FolderName);
+
+        string? home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home)) home = System.IO.Path.GetTempPath();
+        return System.IO.Path.Combine(System.IO.Path.GetFullPath(home), ".local", "share", FolderName);
+    }
+
+    /// <summary>Creates the folder if it does not exist. A failure is logged as an error and answered with false.</summary>
+    public bool EnsureExists()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[DataFolder.EnsureExists] Could not create the data folder \"{Path}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The absolute path of <paramref name="relativePath"/> inside the folder, creating the folder first.
+    /// A path that is absolute or climbs out of the folder is refused with an error and answered with none.
+    /// </summary>
+    public string? GetFilePath(string relativePath)
+    {
+        if (string.IsNullOrEmpty(relativePath) || System.IO.Path.IsPathRooted(relativePath))
+        {
+            Log.Error($"[DataFolder.GetFilePath] \"{relativePath}\" is not a relative path inside the data folder.");
+            return null;
+        }
+
+        string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, relativePath));
+        string root = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            Log.Error($"[DataFolder.GetFilePath] \"{relativePath}\" leaves the data folder.");
+            return null;
+        }
+
+        EnsureExists();
+        return full;
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Path;
+}

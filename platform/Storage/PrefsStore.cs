@@ -1,0 +1,331 @@
+using System.Text.Json;
+using Platform.Logging;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// A preference store: int, float and text values by key, kept as one JSON file. The file is read on the first
+/// access (not when the store is made), written at once whenever a value really changes, and written again by
+/// <see cref="Save"/> if an earlier write failed. A key holds one value of one kind; reading it as another kind
+/// gives the default. A file that is not valid JSON or not of the expected shape is renamed with a
+/// <c>.corrupt-&lt;n&gt;</c> suffix, a warning is logged and the store starts empty; nothing here throws.
+/// The file is one object of key to a one-member object naming the kind: <c>{"volume": {"float": 0.5}}</c>.
+/// </summary>
+public sealed class PrefsStore
+{
+    /// <summary>The file name of the store in the data folder.</summary>
+    public const string DefaultFileName = "prefs.json";
+
+    private const string IntKind = "int";
+    private const string FloatKind = "float";
+    private const string StringKind = "string";
+
+    private readonly object _gate = new();
+    private Dictionary<string, Entry>? _values;
+    private bool _dirty;
+
+    /// <summary>A store kept in <paramref name="filePath"/>; none keeps it in memory only.</summary>
+    public PrefsStore(string? filePath)
+    {
+        FilePath = filePath is null ? null : Path.GetFullPath(filePath);
+    }
+
+    /// <summary>The store's file, or none for a store in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True once the file has been read (or found missing or corrupt).</summary>
+    public bool IsLoaded
+    {
+        get { lock (_gate) return _values is not null; }
+    }
+
+    /// <summary>True while a change has not reached the file (its write failed).</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return _dirty; }
+    }
+
+    /// <summary>A store that is never written anywhere.</summary>
+    public static PrefsStore InMemory() => new(null);
+
+    /// <summary>The store <see cref="DefaultFileName"/> in <paramref name="folder"/>.</summary>
+    public static PrefsStore In(DataFolder folder) => new(Path.Combine(folder.Path, DefaultFileName));
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return Values().TryGetValue(key ?? string.Empty, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return Values().TryGetValue(key ?? string.Empty, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+    }
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return Values().TryGetValue(key ?? string.Empty, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue;
+    }
+
+    /// <summary>Stores an int; the file is written at once if the value changed.</summary>
+    public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
+
+    /// <summary>Stores a float; the file is written at once if the value changed.</summary>
+    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
+
+    /// <summary>Stores a text (none is stored as empty text); the file is written at once if the value changed.</summary>
+    public void SetString(string key, string value) => Set(key, new Entry(ValueKind.String, 0, 0f, value ?? string.Empty));
+
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        lock (_gate) return Values().ContainsKey(key ?? string.Empty);
+    }
+
+    /// <summary>Removes <paramref name="key"/>; the file is written at once if it was there.</summary>
+    public void DeleteKey(string key)
+    {
+        Exception? failure = null;
+        lock (_gate)
+        {
+            if (!Values().Remove(key ?? string.Empty)) return;
+            _dirty = true;
+            SaveLocked(out failure);
+        }
+        Report(failure);
+    }
+
+    /// <summary>Removes every key; the file is written at once if there were any.</summary>
+    public void DeleteAll()
+    {
+        Exception? failure = null;
+        lock (_gate)
+        {
+            var values = Values();
+            if (values.Count == 0) return;
+            values.Clear();
+            _dirty = true;
+            SaveLocked(out failure);
+        }
+        Report(failure);
+    }
+
+    /// <summary>
+    /// Writes changes that have not reached the file yet; the host calls this at exit. True when the file is up to
+    /// date afterwards (also when there was nothing to write); false, with an error logged, when the write failed.
+    /// </summary>
+    public bool Save()
+    {
+        bool ok;
+        Exception? failure;
+        lock (_gate) ok = SaveLocked(out failure);
+        Report(failure);
+        return ok;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        Exception? failure = null;
+        lock (_gate)
+        {
+            var values = Values();
+            key ??= string.Empty;
+            if (values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+            values[key] = entry;
+            _dirty = true;
+            SaveLocked(out failure);
+        }
+        Report(failure);
+    }
+
+    // Reported after the lock is released, so a log receiver may use the store.
+    private void Report(Exception? failure)
+    {
+        if (failure is not null) Log.Error($"[PrefsStore] Could not write \"{FilePath}\": {failure.GetType().Name}: {failure.Message}");
+    }
+
+    private bool SaveLocked(out Exception? failure)
+    {
+        failure = null;
+        if (!_dirty || _values is null) return true;
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return true;
+        }
+
+        if (!AtomicFile.TryWriteAllBytes(FilePath, Serialize(_values), out failure)) return false;
+        _dirty = false;
+        return true;
+    }
+
+    private Dictionary<string, Entry> Values() => _values ??= Load();
+
+    private Dictionary<string, Entry> Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[PrefsStore] Could not read \"{FilePath}\": {e.Message}; using defaults.");
+            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+
+        if (TryParse(bytes, out var values, out string reason)) return values;
+
+        MoveAside(reason);
+        return new Dictionary<string, Entry>(StringComparer.Ordinal);
+    }
+
+    private void MoveAside(string reason)
+    {
+        string path = FilePath!;
+        for (int n = 1; ; n++)
+        {
+            string aside = $"{path}.corrupt-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}); moved it to \"{aside}\" and using defaults.");
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}) and could not be moved aside ({e.Message}); using defaults.");
+            }
+            return;
+        }
+    }
+
+    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> values, out string reason)
+    {
+        values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        reason = string.Empty;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            reason = $"not valid JSON: {e.Message}";
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reason = $"the top level is {root.ValueKind}, not an object";
+                return false;
+            }
+
+            foreach (var member in root.EnumerateObject())
+            {
+                if (!TryParseEntry(member.Value, out var entry))
+                {
+                    reason = $"the value of \"{member.Name}\" is not one of {{\"int\": n}}, {{\"float\": x}}, {{\"string\": s}}";
+                    return false;
+                }
+                values[member.Name] = entry;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseEntry(JsonElement element, out Entry entry)
+    {
+        entry = default;
+        if (element.ValueKind != JsonValueKind.Object) return false;
+        using var members = element.EnumerateObject();
+        if (!members.MoveNext()) return false;
+        var member = members.Current;
+        if (members.MoveNext()) return false;
+
+        var value = member.Value;
+        switch (member.Name)
+        {
+            case IntKind when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                entry = new Entry(ValueKind.Int, i, 0f, null);
+                return true;
+            case FloatKind when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number):
+                entry = new Entry(ValueKind.Float, 0, number, null);
+                return true;
+            case FloatKind when value.ValueKind == JsonValueKind.String && TryParseNonFinite(value.GetString(), out float f):
+                entry = new Entry(ValueKind.Float, 0, f, null);
+                return true;
+            case StringKind when value.ValueKind == JsonValueKind.String:
+                entry = new Entry(ValueKind.String, 0, 0f, value.GetString() ?? string.Empty);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryParseNonFinite(string? text, out float value)
+    {
+        value = text switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    private static byte[] Serialize(Dictionary<string, Entry> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var entry = values[key];
+                writer.WriteStartObject(key);
+                switch (entry.Kind)
+                {
+                    case ValueKind.Int:
+                        writer.WriteNumber(IntKind, entry.Int);
+                        break;
+                    case ValueKind.Float when float.IsFinite(entry.Float):
+                        writer.WriteNumber(FloatKind, entry.Float);
+                        break;
+                    case ValueKind.Float:
+                        // JSON has no NaN or infinities; they travel as their names.
+                        writer.WriteString(FloatKind, float.IsNaN(entry.Float) ? "NaN" : entry.Float > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        writer.WriteString(StringKind, entry.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private enum ValueKind : byte { Int, Float, String }
+
+    private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? Text)
+    {
+        // Bitwise for floats, so NaN equals NaN and -0 differs from 0.
+        public bool SameAs(Entry other) => Kind == other.Kind && Kind switch
+        {
+            ValueKind.Int => Int == other.Int,
+            ValueKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+            _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+        };
+    }
+}

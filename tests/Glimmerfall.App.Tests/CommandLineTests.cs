@@ -1,0 +1,71 @@
+namespace Glimmerfall.App.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_short_headless_run_exits_cleanly()
+    {
+        var r = AppProcess.Run(["--headless", "--frames", "5"], _data.Path);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.DoesNotContain("error", r.StdErr);
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_data_folder_writes_its_log_there()
+    {
+        var r = AppProcess.Run(["--headless", "--frames", "3", "--dev", "--data-dir", _data.File("data")], _data.Path);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.True(File.Exists(_data.File("data/glimmerfall.log")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--frames", "abc" }, "--frames")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--seconds", "-2" }, "--seconds")]
+    [InlineData(new[] { "--size", "540by960" }, "--size")]
+    [InlineData(new[] { "--size", "10x10" }, "--size")]
+    [InlineData(new[] { "--fps", "0" }, "--fps")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "7" }, "--scene")]
+    public void A_bad_flag_or_value_fails_and_names_itself_on_standard_error(string[] args, string named)
+    {
+        var r = AppProcess.Run(args, _data.Path);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains(named, r.StdErr);
+        Assert.DoesNotContain(named, r.StdOut);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var r = AppProcess.Run(["--help"], _data.Path);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--size", "--fullscreen", "--fps", "--headless", "--data-dir", "--dev", "--autoplay" })
+            Assert.Contains(flag, r.StdOut);
+    }
+
+    [Fact]
+    public void A_headless_screenshot_is_a_png_of_the_asked_size_showing_the_scene()
+    {
+        var shot = _data.File("out/headless.png");
+        var r = AppProcess.Run(["--headless", "--scene", "100", "--seconds", "0.5", "--size", "270x480", "--screenshot", shot], _data.Path);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var image = PngFile.Read(shot);
+        Assert.Equal((270, 480), (image.Width, image.Height));
+        // The demo scene's sky and its UI shapes: many colours, not a black picture.
+        Assert.True(PngFile.DistinctColours(image) > 20);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        File.WriteAllText(_data.File("blocker"), "a file where a folder should be");
+        var r = AppProcess.Run(["--headless", "--frames", "2", "--screenshot", _data.File("blocker/shot.png")], _data.Path);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("screenshot", r.StdErr);
+    }
+}

@@ -1,0 +1,122 @@
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Logging;
+
+namespace Platform.Tests.Audio;
+
+[Collection("Engine")]
+public sealed class AudioClipTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Sixteen_bit_stereo_and_eight_bit_mono_decode_to_their_sample_values()
+    {
+        var stereo = AudioClip.FromWav(WavBytes.Build(2, 22050, 16, WavBytes.Pcm16(0, 16384, -32768, 32767)), "stereo")!;
+        Assert.Equal((2, 22050, 2), (stereo.channels, stereo.frequency, stereo.samples));
+        Assert.Equal(2f / 22050f, stereo.length, 1e-7f);
+        Assert.Equal(AudioDataLoadState.Loaded, stereo.loadState);
+        var data = new float[4];
+        Assert.True(stereo.GetData(data, 0));
+        Assert.Equal([0f, 0.5f, -1f, 32767f / 32768f], data);
+
+        var mono = AudioClip.FromWav(WavBytes.Build(1, 8000, 8, [0, 128, 255]), "mono")!;
+        Assert.Equal((1, 3), (mono.channels, mono.samples));
+        var bytes = new float[3];
+        Assert.True(mono.GetData(bytes, 0));
+        Assert.Equal([-1f, 0f, 127f / 128f], bytes);
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
+
+    [Fact]
+    public void Samples_unload_and_decode_again_from_the_kept_bytes()
+    {
+        var clip = AudioClip.FromWav(WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(100, 200)), "again")!;
+        Assert.True(clip.UnloadAudioData());
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+        Assert.Null(clip.Samples);
+        Assert.Equal(2, clip.samples);
+        Assert.True(clip.LoadAudioData());
+        var data = new float[2];
+        clip.GetData(data, 1);
+        Assert.Equal(200f / 32768f, data[0]);
+
+        var made = AudioClip.Create("made", 10, 1, 1000);
+        Assert.False(made.UnloadAudioData());
+        Assert.Equal(AudioDataLoadState.Loaded, made.loadState);
+    }
+
+    public static TheoryData<string, byte[]> Corrupt => new()
+    {
+        { "not a RIFF/WAVE", "this is no wave file at all"u8.ToArray() },
+        { "claims", WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(1, 2, 3), claimedDataSize: 4000) },
+        { "24-bit", WavBytes.Build(1, 8000, 24, new byte[6]) },
+        { "integer PCM", WavBytes.Build(1, 8000, 16, new byte[4], format: 3) },
+        { "channels", WavBytes.Build(6, 8000, 16, new byte[12]) },
+        { "no data chunk", WavBytes.Build(1, 8000, 16, new byte[4], withData: false) },
+        { "before the format", WavBytes.Build(1, 8000, 16, new byte[4], withFormat: false) },
+        { "no samples", WavBytes.Build(1, 8000, 16, []) },
+        { "cut short", WavBytes.Build(1, 8000, 16, new byte[4])[..30] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corrupt))]
+    public void A_corrupt_wav_is_refused_with_an_error(string reason, byte[] bytes)
+    {
+        Assert.Null(AudioClip.FromWav(bytes, "broken"));
+        var error = Assert.Single(_host.LogsOf(LogType.Error));
+        Assert.Contains("'broken' was refused", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void An_ogg_file_decodes_to_its_format_and_samples()
+    {
+        var clip = AudioClip.FromOgg(OggTone.Bytes, "tone")!;
+        Assert.Equal((2, 8000), (clip.channels, clip.frequency));
+        Assert.Equal(0.1f, clip.length, 0.01f);
+        var data = new float[clip.samples * 2];
+        Assert.True(clip.GetData(data, 0));
+        float peak = 0f;
+        for (int i = 0; i < data.Length; i += 2)
+        {
+            peak = MathF.Max(peak, MathF.Abs(data[i]));
+            // The encoder was given the right channel as the left one inverted.
+            Assert.Equal(-data[i], data[i + 1], 0.05f);
+        }
+        Assert.InRange(peak, 0.25f, 0.5f);
+        Assert.True(clip.UnloadAudioData());
+        Assert.True(clip.LoadAudioData());
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
+
+    [Fact]
+    public void Corrupt_ogg_and_unreadable_files_are_refused_with_an_error()
+    {
+        var junk = new byte[2048];
+        new Random(7).NextBytes(junk);
+        Assert.Null(AudioClip.FromOgg(junk, "junk"));
+        Assert.Null(AudioClip.FromOgg([.. "OggS"u8, .. junk], "fake"));
+        var dir = Directory.CreateTempSubdirectory("fx-audio-");
+        try
+        {
+            Assert.Null(AudioClip.FromFile(Path.Combine(dir.FullName, "missing.wav")));
+            var text = Path.Combine(dir.FullName, "notes.txt");
+            File.WriteAllText(text, "hello");
+            Assert.Null(AudioClip.FromFile(text));
+            var wav = Path.Combine(dir.FullName, "pop.wav");
+            File.WriteAllBytes(wav, WavBytes.Silence(0.5));
+            var clip = AudioClip.FromFile(wav);
+            Assert.NotNull(clip);
+            Assert.Equal("pop", clip!.Name);
+            Assert.Equal(0.5f, clip.length, 1e-6f);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+        Assert.Equal(4, _host.LogsOf(LogType.Error).Count());
+    }
+}

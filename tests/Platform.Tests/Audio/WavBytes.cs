@@ -1,0 +1,50 @@
+using System.Buffers.Binary;
+
+namespace Platform.Tests.Audio;
+
+/// <summary>Builds small WAV files in memory, with knobs to break them.</summary>
+internal static class WavBytes
+{
+    public static byte[] Build(int channels, int frequency, int bits, byte[] pcm, int format = 1, int? claimedDataSize = null, bool withData = true, bool withFormat = true)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        if (withFormat)
+        {
+            w.Write("fmt "u8);
+            w.Write(16);
+            w.Write((short)format);
+            w.Write((short)channels);
+            w.Write(frequency);
+            w.Write(frequency * channels * bits / 8);
+            w.Write((short)(channels * bits / 8));
+            w.Write((short)bits);
+        }
+        // An odd-sized chunk before the data, padded as the format asks.
+        w.Write("LIST"u8);
+        w.Write(3);
+        w.Write(new byte[] { 1, 2, 3, 0 });
+        if (withData)
+        {
+            w.Write("data"u8);
+            w.Write(claimedDataSize ?? pcm.Length);
+            w.Write(pcm);
+        }
+        var bytes = ms.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
+    }
+
+    public static byte[] Pcm16(params short[] samples)
+    {
+        var pcm = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), samples[i]);
+        return pcm;
+    }
+
+    /// <summary>A mono 16-bit clip of silence lasting <paramref name="seconds"/> at 8 kHz.</summary>
+    public static byte[] Silence(double seconds) => Build(1, 8000, 16, new byte[(int)(seconds * 8000) * 2]);
+}

@@ -1,0 +1,161 @@
+using Platform.Frames;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Scene;
+using Platform.Time;
+
+namespace Platform.Tests.Frames;
+
+[Collection("Engine")]
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RoutineHost _owner;
+
+    public RoutineTests()
+    {
+        _host.Step(); // frame 1: the owner exists before any routine starts
+        _owner = new Node("owner").AddComponent<RoutineHost>();
+        _host.Step(); // frame 2: Start ran
+        _owner.Steps.Clear();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private List<string> Steps(Func<string, bool>? keep = null) =>
+        _owner.Steps.Where(s => keep?.Invoke(s) ?? !s.StartsWith("late", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_null_resumes_next_frame()
+    {
+        _owner.StartCoroutine(_owner.Frames("f", 2));
+        Assert.Equal(["f0@2"], Steps());
+        _host.Step(2);
+        Assert.Equal(["f0@2", "f1@3", "f-end@4"], Steps());
+    }
+
+    [Fact]
+    public void A_nested_routine_runs_at_once_and_the_outer_resumes_in_the_frame_the_inner_ends()
+    {
+        _owner.StartCoroutine(_owner.Outer());
+        _host.Step(3);
+        Assert.Equal(["outer-begin@2", "inner0@2", "inner1@3", "inner-end@4", "outer-after@4", "outer-end@5"], Steps());
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_after_late_update_and_fixed_step_before_it()
+    {
+        _host.Step();
+        _owner.Steps.Clear();
+        _owner.StartCoroutine(_owner.Yielding(WaitForEndOfFrame.Instance, "eof"));
+        _owner.StartCoroutine(_owner.Yielding(WaitForFixedUpdate.Instance, "fixed"));
+        _host.Step(0.05); // 2 fixed steps of 0.02
+        Assert.Equal(["eof-before@3", "fixed-before@3", "fixed-after@4", "late@4", "eof-after@4"], Steps(_ => true));
+    }
+
+    [Fact]
+    public void A_routine_stops_when_its_node_deactivates_but_not_when_the_behaviour_is_disabled()
+    {
+        _owner.StartCoroutine(_owner.Forever("tick"));
+        _owner.Enabled = false;
+        _host.Step(2);
+        Assert.Equal(["tick@2", "tick@3", "tick@4"], Steps());
+        _owner.Node.SetActive(false);
+        _owner.Node.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(3, Steps().Count);
+        Assert.Equal(0, _host.Engine.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void Stopping_by_handle_by_owner_and_by_destroy_ends_routines()
+    {
+        var a = _owner.StartCoroutine(_owner.Forever("a"));
+        var b = _owner.StartCoroutine(_owner.Forever("b"));
+        Assert.True(a!.Value.IsRunning);
+        _owner.StopCoroutine(a);
+        Assert.False(a.Value.IsRunning);
+        _host.Step();
+        Assert.Equal(["a@2", "b@2", "b@3"], Steps());
+        _owner.StopAllCoroutines();
+        Assert.False(b!.Value.IsRunning);
+
+        var c = _owner.StartCoroutine(_owner.Forever("c"));
+        Obj.Destroy(_owner);
+        Assert.False(c!.Value.IsRunning);
+        _host.Step();
+        Assert.DoesNotContain("c@4", Steps());
+        Assert.Equal(0, _host.Engine.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_stale_handle_does_not_stop_the_routine_that_reuses_its_record()
+    {
+        var first = _owner.StartCoroutine(_owner.Frames("x", 0)); // finishes inside the call
+        Assert.False(first!.Value.IsRunning);
+        var second = _owner.StartCoroutine(_owner.Forever("y"));
+        _owner.StopCoroutine(first);
+        Assert.True(second!.Value.IsRunning);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_node_logs_an_error_and_returns_no_handle()
+    {
+        _owner.Node.SetActive(false);
+        var handle = _owner.StartCoroutine(_owner.Forever("never"));
+        Assert.Null(handle);
+        Assert.Single(_host.LogsOf(LogType.Error));
+        Assert.Empty(Steps());
+    }
+
+    [Fact]
+    public void An_exception_in_a_routine_is_logged_and_other_routines_keep_going()
+    {
+        _owner.StartCoroutine(_owner.Throws());
+        _owner.StartCoroutine(_owner.Forever("other"));
+        _host.Step(3);
+        var e = Assert.Single(_host.LogsOf(LogType.Exception));
+        Assert.Equal("InvalidOperationException: routine failed", e.Message);
+        Assert.Equal(4, Steps().Count(s => s.StartsWith("other", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_task_is_polled_until_it_completes()
+    {
+        var tcs = new TaskCompletionSource();
+        _owner.StartCoroutine(_owner.Yielding(tcs.Task, "task"));
+        _host.Step(3);
+        Assert.Equal(["task-before@2"], Steps());
+        tcs.SetResult();
+        _host.Step();
+        Assert.Equal(["task-before@2", "task-after@6"], Steps());
+    }
+
+    [Fact]
+    public void Delayed_calls_fire_on_scaled_time_and_are_cancelled_with_the_node()
+    {
+        var invoked = new Node("inv").AddComponent<InvokeTarget>();
+        invoked.Invoke(nameof(InvokeTarget.Ping), 0.5f);
+        invoked.Invoke(nameof(InvokeTarget.Ping), 1.0f);
+        invoked.Invoke("NoSuchMethod", 0.1f);
+        Assert.Single(_host.LogsOf(LogType.Error));
+        GameTime.TimeScale = 0.5f;
+        _host.StepSeconds(0.99, 0.01); // 0.495 s of game time
+        Assert.Equal(0, invoked.Pings);
+        _host.StepSeconds(0.03, 0.01);
+        Assert.Equal(1, invoked.Pings);
+        Assert.True(invoked.IsInvoking(nameof(InvokeTarget.Ping)));
+        invoked.Node.SetActive(false);
+        Assert.False(invoked.IsInvoking(nameof(InvokeTarget.Ping)));
+        invoked.Node.SetActive(true);
+        _host.StepSeconds(2, 0.01);
+        Assert.Equal(1, invoked.Pings);
+    }
+
+    public sealed class InvokeTarget : Behaviour
+    {
+        public int Pings;
+
+        public void Ping() => Pings++;
+    }
+}

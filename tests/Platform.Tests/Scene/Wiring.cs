@@ -1,0 +1,37 @@
+using Platform.Scene;
+
+namespace Platform.Tests.Scene;
+
+/// <summary>A plain authored record holding references, like a scene's wiring record.</summary>
+public sealed class WiringRecord
+{
+    public Node? Target;
+    public Recorder? Part;
+    public int Count;
+}
+
+/// <summary>A component with authored references of every shape a template copy must remap.</summary>
+public sealed class Wiring : Behaviour
+{
+    [Authored] private Node? _child;
+    [Authored] private Recorder? _childPart;
+    [Authored] private Node? _outside;
+    [Authored] private List<Node> _list = [];
+    [Authored] private Node[] _array = [];
+    [Authored] private WiringRecord _record = new();
+    [Authored] private float _speed = 2f;
+    private int _runtimeOnly;
+
+    public Node? Child { get => _child; set => _child = value; }
+    public Recorder? ChildPart { get => _childPart; set => _childPart = value; }
+    public Node? Outside { get => _outside; set => _outside = value; }
+    public List<Node> List { get => _list; set => _list = value; }
+    public Node[] Array { get => _array; set => _array = value; }
+    public WiringRecord Record { get => _record; set => _record = value; }
+    public float Speed { get => _speed; set => _speed = value; }
+    public int RuntimeOnly { get => _runtimeOnly; set => _runtimeOnly = value; }
+
+    public int Awakes;
+
+    protected override void Awake() => Awakes++;
+}

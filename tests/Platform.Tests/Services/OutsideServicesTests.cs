@@ -1,0 +1,80 @@
+using Platform.Hosting;
+using Platform.Services;
+using Platform.Storage;
+using Platform.Tests.Logging;
+using Platform.Tests.Storage;
+
+namespace Platform.Tests.Services;
+
+[Collection("Engine")]
+public class OutsideServicesTests
+{
+    [Fact]
+    public void By_default_every_service_records_into_one_recorder()
+    {
+        OutsideServices.Reset();
+        try
+        {
+            OutsideServices.GameAnalytics.Initialize();
+            OutsideServices.Firebase.SetUserProperty("country", "KR");
+            OutsideServices.Facebook.ActivateApp();
+
+            Assert.Equal(["gameanalytics.Initialize", "firebase.SetUserProperty", "facebook.ActivateApp"],
+                OutsideServices.Recorder!.Calls.Select(c => $"{c.Service}.{c.Call}"));
+        }
+        finally
+        {
+            OutsideServices.Reset();
+        }
+    }
+
+    [Fact]
+    public void Bound_to_the_outbox_the_services_write_to_the_data_folder_and_Reset_goes_back()
+    {
+        using var temp = new TempFolder();
+        try
+        {
+            var outbox = OutsideServices.BindOutbox(new DataFolder(temp.Path), new ManualTimeProvider());
+            Assert.Null(OutsideServices.Recorder);
+
+            OutsideServices.Firebase.LogEvent("visit_shop");
+            OutsideServices.GameAnalytics.AddDesignEvent("Normal:VisitShop01:Start");
+
+            Assert.Equal(Path.Combine(temp.Path, "services-outbox.jsonl"), outbox.Path);
+            Assert.Equal(2, File.ReadAllLines(outbox.Path).Length);
+
+            OutsideServices.Reset();
+            OutsideServices.Firebase.LogEvent("visit_shop");
+            Assert.Equal(2, File.ReadAllLines(outbox.Path).Length);
+            Assert.Single(OutsideServices.Recorder!.Calls);
+        }
+        finally
+        {
+            OutsideServices.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_starting_host_puts_recording_services_and_fresh_settings_back()
+    {
+        using var temp = new TempFolder();
+        try
+        {
+            OutsideServices.BindOutbox(new DataFolder(temp.Path));
+            var bound = new ServiceSettings(_ => null);
+            bound.Set(ServiceSettings.SlackToken, "from-last-run");
+            ServiceSettings.Bind(bound);
+
+            using var host = new HeadlessHost();
+
+            Assert.NotNull(OutsideServices.Recorder);
+            Assert.Empty(OutsideServices.Recorder!.Calls);
+            Assert.NotSame(bound, ServiceSettings.Current);
+        }
+        finally
+        {
+            OutsideServices.Reset();
+            ServiceSettings.Reset();
+        }
+    }
+}

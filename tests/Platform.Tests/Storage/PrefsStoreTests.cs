@@ -1,0 +1,226 @@
+using Platform.Logging;
+using Platform.Storage;
+using Platform.Tests.Logging;
+
+namespace Platform.Tests.Storage;
+
+[Collection("Engine")]
+public class PrefsStoreTests
+{
+    [Fact]
+    public void Values_survive_into_a_new_store_on_the_same_folder()
+    {
+        using var temp = new TempFolder();
+        var folder = new DataFolder(temp.Path);
+        var first = PrefsStore.In(folder);
+
+        first.SetInt("sa_l", 23);
+        first.SetFloat("volume", 0.1f);
+        first.SetFloat("nan", float.NaN);
+        first.SetFloat("low", float.NegativeInfinity);
+        first.SetFloat("negative zero", -0f);
+        first.SetString("C_V", "1.2.3");
+        first.SetString("quoted", "\"따옴표\"\n{}");
+
+        var second = PrefsStore.In(folder);
+        Assert.Equal(23, second.GetInt("sa_l"));
+        Assert.Equal(0.1f, second.GetFloat("volume"));
+        Assert.True(float.IsNaN(second.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, second.GetFloat("low"));
+        Assert.True(float.IsNegative(second.GetFloat("negative zero", 1f)));
+        Assert.Equal("1.2.3", second.GetString("C_V"));
+        Assert.Equal("\"따옴표\"\n{}", second.GetString("quoted"));
+    }
+
+    [Fact]
+    public void Missing_keys_and_keys_of_another_kind_give_the_default()
+    {
+        var store = PrefsStore.InMemory();
+        store.SetInt("flag", 1);
+
+        Assert.Equal(10, store.GetInt("sa_l", 10));
+        Assert.Equal(2.5f, store.GetFloat("flag", 2.5f));
+        Assert.Equal("none", store.GetString("flag", "none"));
+        Assert.True(store.HasKey("flag"));
+
+        store.SetString("flag", "text");
+        Assert.Equal(-1, store.GetInt("flag", -1));
+        Assert.Equal("text", store.GetString("flag"));
+    }
+
+    [Fact]
+    public void The_file_is_read_on_first_use_not_when_the_store_is_made()
+    {
+        using var temp = new TempFolder();
+        var store = new PrefsStore(temp.File("prefs.json"));
+        File.WriteAllText(temp.File("prefs.json"), """{ "IsMuteBGM": { "int": 1 } }""");
+
+        Assert.False(store.IsLoaded);
+        Assert.Equal(1, store.GetInt("IsMuteBGM"));
+        Assert.True(store.IsLoaded);
+    }
+
+    [Fact]
+    public void A_change_is_written_at_once_and_an_unchanged_value_writes_nothing()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PrefsStore(path);
+
+        store.SetInt("Firstopen", 1);
+        Assert.True(File.Exists(path));
+
+        File.Delete(path);
+        store.SetInt("Firstopen", 1);
+        Assert.False(File.Exists(path));
+
+        store.SetInt("Firstopen", 2);
+        Assert.Equal(2, new PrefsStore(path).GetInt("Firstopen"));
+    }
+
+    [Fact]
+    public void Deletions_are_persisted()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PrefsStore(path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetInt("c", 3);
+
+        store.DeleteKey("a");
+        Assert.False(new PrefsStore(path).HasKey("a"));
+        Assert.True(new PrefsStore(path).HasKey("b"));
+
+        store.DeleteAll();
+        var reread = new PrefsStore(path);
+        Assert.False(reread.HasKey("b"));
+        Assert.False(reread.HasKey("c"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("{ \"a\": { \"int\": 1 }")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"a\": 3 }")]
+    [InlineData("{ \"a\": { \"int\": 1.5 } }")]
+    [InlineData("{ \"a\": { \"int\": 4294967296 } }")]
+    [InlineData("{ \"a\": { \"int\": \"1\" } }")]
+    [InlineData("{ \"a\": { \"string\": 5 } }")]
+    [InlineData("{ \"a\": { \"bool\": true } }")]
+    [InlineData("{ \"a\": { } }")]
+    [InlineData("{ \"a\": { \"int\": 1, \"float\": 2 } }")]
+    public void A_corrupt_file_is_moved_aside_with_a_warning_and_defaults_are_used(string content)
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, content);
+        var store = new PrefsStore(path);
+
+        Assert.Equal(7, store.GetInt("a", 7));
+
+        Assert.Equal(["prefs.json.corrupt-1"], temp.FileNames());
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
+        Assert.Contains(log.Of(LogType.Warning), m => m.StartsWith("[PrefsStore]") && m.Contains("prefs.json.corrupt-1"));
+        Assert.Empty(log.Of(LogType.Error));
+
+        store.SetInt("a", 8);
+        Assert.Equal(8, new PrefsStore(path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_takes_the_next_free_number()
+    {
+        using var temp = new TempFolder();
+        using var _ = new LogCapture();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path + ".corrupt-1", "older");
+        File.WriteAllText(path, "newer");
+
+        new PrefsStore(path).HasKey("x");
+
+        Assert.Equal("older", File.ReadAllText(path + ".corrupt-1"));
+        Assert.Equal("newer", File.ReadAllText(path + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_change_and_Save_writes_it_later()
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        string path = temp.File("prefs.json");
+        Directory.CreateDirectory(path); // the disk refuses the file for now
+
+        var store = new PrefsStore(path);
+        store.SetString("sa_cl", "1");
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("1", store.GetString("sa_cl"));
+        Assert.Contains(log.Of(LogType.Error), m => m.Contains("prefs.json"));
+        Assert.False(store.Save());
+
+        Directory.Delete(path);
+        Assert.True(store.Save());
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal("1", new PrefsStore(path).GetString("sa_cl"));
+    }
+
+    [Fact]
+    public void Save_with_nothing_changed_writes_nothing()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+
+        Assert.True(new PrefsStore(path).Save());
+        Assert.False(File.Exists(path));
+    }
+}
+
+[Collection("Engine")]
+public class PrefsFacadeTests
+{
+    [Fact]
+    public void Unbound_the_facade_keeps_values_in_memory_and_Reset_forgets_them()
+    {
+        Prefs.Reset();
+        try
+        {
+            Prefs.SetInt("IsMuteSFX", 1);
+            Assert.Equal(1, Prefs.GetInt("IsMuteSFX"));
+            Assert.Null(Prefs.Store.FilePath);
+
+            Prefs.Reset();
+            Assert.False(Prefs.HasKey("IsMuteSFX"));
+        }
+        finally
+        {
+            Prefs.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_facade_forwards_to_the_bound_store()
+    {
+        using var temp = new TempFolder();
+        var store = PrefsStore.In(new DataFolder(temp.Path));
+        try
+        {
+            Prefs.Bind(store);
+            Prefs.SetString("C_V", "2.0");
+            Prefs.SetFloat("f", 1.5f);
+            Prefs.DeleteKey("f");
+
+            Assert.Same(store, Prefs.Store);
+            Assert.Equal("2.0", store.GetString("C_V"));
+            Assert.False(store.HasKey("f"));
+            Assert.True(Prefs.Save());
+            Assert.Equal("2.0", PrefsStore.In(new DataFolder(temp.Path)).GetString("C_V"));
+        }
+        finally
+        {
+            Prefs.Reset();
+        }
+    }
+}
