@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scene;
 using Platform.Values;
 
@@ -17,6 +18,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [Authored] private bool _childForceExpandHeight;
     [Authored] private bool _childControlWidth;
     [Authored] private bool _childControlHeight;
+
+    // Child sizes of the last inputs pass per axis (min, preferred, flexible), reused when the same pass places them.
+    private readonly List<Vector3>[] _sizes = [new List<Vector3>(8), new List<Vector3>(8)];
 
     /// <summary>Gap between neighbouring children along the row, in UI units.</summary>
     public float spacing
@@ -63,9 +67,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0f;
         bool alongOtherAxis = isVertical ^ (axis == 1);
         var children = rectChildren;
+        var sizes = _sizes[axis];
+        sizes.Clear();
         for (int i = 0; i < children.Count; i++)
         {
             GetChildSizes(children[i], axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            sizes.Add(new Vector3(min, preferred, flexible));
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + combinedPadding, totalMin);
@@ -107,7 +114,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                Sizes(i, child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(innerSize, min, MathF.Max(min, flexible > 0f ? size : preferred));
                 float start = StartOffset(axis, required, size);
                 if (controlSize)
@@ -137,7 +144,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            Sizes(i, child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
             float childSize = Mathf.LerpUnclamped(min, preferred, minMaxLerp) + flexible * flexibleMultiplier;
             if (controlSize)
             {
@@ -152,6 +159,21 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
+    private void Sizes(int index, RectTransform child, int axis, bool controlSize, bool forceExpand,
+        out float min, out float preferred, out float flexible)
+    {
+        var sizes = _sizes[axis];
+        if (sizes.Count == rectChildren.Count)
+        {
+            var v = sizes[index];
+            min = v.X;
+            preferred = v.Y;
+            flexible = v.Z;
+            return;
+        }
+        GetChildSizes(child, axis, controlSize, forceExpand, out min, out preferred, out flexible);
+    }
+
     private static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand,
         out float min, out float preferred, out float flexible)
     {
@@ -164,9 +186,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         if (forceExpand) flexible = MathF.Max(flexible, 1f);
     }

@@ -61,6 +61,42 @@ public static class LayoutUtility
         return result;
     }
 
+    /// <summary>Minimum, preferred (never below the minimum) and flexible size along <paramref name="axis"/> in one look at the node's components.</summary>
+    internal static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0f;
+        preferred = 0f;
+        flexible = 0f;
+        if (rect.IsDestroyed) return;
+        int minBest = int.MinValue, prefBest = int.MinValue, flexBest = int.MinValue;
+        var comps = rect.Node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ILayoutElement e) continue;
+            if (comps[i] is Behaviour b && !b.IsActiveAndEnabled) continue;
+            if (comps[i].IsDestroyed) continue;
+            int priority = e.layoutPriority;
+            Take(axis == 0 ? e.minWidth : e.minHeight, priority, ref min, ref minBest);
+            Take(axis == 0 ? e.preferredWidth : e.preferredHeight, priority, ref preferred, ref prefBest);
+            Take(axis == 0 ? e.flexibleWidth : e.flexibleHeight, priority, ref flexible, ref flexBest);
+        }
+        preferred = MathF.Max(min, preferred);
+    }
+
+    private static void Take(float value, int priority, ref float result, ref int best)
+    {
+        if (value < 0f) return;
+        if (priority > best)
+        {
+            result = value;
+            best = priority;
+        }
+        else if (priority == best && value > result)
+        {
+            result = value;
+        }
+    }
+
     /// <summary>True when the node takes part in its parent's layout (no enabled <see cref="LayoutElement"/> ignores it).</summary>
     internal static bool TakesPart(Node node)
     {
