@@ -8,7 +8,7 @@ namespace Platform.Input;
 /// report the latched values for the whole frame. Events are counted, not sampled, so a press and a release that
 /// both arrive within one frame report "went down" and "went up" in that frame.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : Ui.IUiPointer
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -36,6 +36,8 @@ public sealed class InputState
 
     /// <summary>True while the primary button or first touch is down at the end of the latched events.</summary>
     public bool Held { get; private set; }
+
+    bool Ui.IUiPointer.IsHeld => Held;
 
     /// <summary>True in the frame in which the pointer went down (at least once).</summary>
     public bool WentDown { get; private set; }

@@ -19,6 +19,8 @@ internal static class InputSystem
     {
         var state = new InputState();
         engine.Services.Set(state);
+        // The UI dispatcher reads the same latched pointer as the game.
+        engine.Services.Set<Ui.IUiPointer>(state);
         engine.AddPhaseHook(FramePhase.Input, state.Latch);
         _engine = engine;
         _state = state;

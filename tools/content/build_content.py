@@ -81,7 +81,7 @@ def shell(i):
              id="flash"),
         node("Burst", [burst_system(color, [34 + 6 * i, 44 + 8 * i], [3.2 + 0.3 * i, 5.6 + 0.4 * i], [0.8, 1.1],
                                     [0.26, 0.46], 0.35, 0.2, 96), renderer()],
-             id="burst", position=[0, 3.2 + 0.4 * i, 0]),
+             id="burst", position=[0, 4.2 + 0.5 * i, 0]),
     ])]}
 
 
@@ -180,8 +180,10 @@ def upgrade_button(i, title, top, bottom, icon):
         return node(name, [rect((0, 0), (1, 1), size=(0, 0))], [
             node("Shadow", [rect(size=(BUTTON_SIZE[0], BUTTON_SIZE[1]), pos=(0, -10)),
                             image(shape("RoundedRectangle", BUTTON_SIZE, 46), "#0b0820aa")]),
-            node("Face", [rect(size=BUTTON_SIZE), image(shape("VerticalGradient", BUTTON_SIZE, 46, top_color, bottom_color))],
+            node("Face", [rect(size=BUTTON_SIZE), image(shape("RoundedRectangle", BUTTON_SIZE, 46), bottom_color)],
                  id=f"{key}{look_id}Face"),
+            node("Gloss", [rect(size=(BUTTON_SIZE[0] - 24, BUTTON_SIZE[1] * 0.5), pos=(0, BUTTON_SIZE[1] * 0.2)),
+                           image(shape("RoundedRectangle", (BUTTON_SIZE[0] - 24, BUTTON_SIZE[1] * 0.5), 36), top_color)]),
             node("Icon", [rect(size=(86, 86), pos=(0, 62)), image(shape("Circle", (86, 86)), icon_color)], id=f"{key}{look_id}Icon"),
             node("Title", [rect(size=(280, 64), pos=(0, -8)), label(title, 54, text_color)], id=f"{key}{look_id}Title"),
             node("Cost", [rect(size=(280, 70), pos=(0, -76)), label("$0", 60, cost_color)], id=f"{key}{look_id}Cost"),
