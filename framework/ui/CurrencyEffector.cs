@@ -34,9 +34,16 @@ public class CurrencyEffector : Behaviour
     /// <summary>One icon of a burst: where the burst throws it, how long that takes and how far it then is from the absorb point.</summary>
     public struct SpreadInfo
     {
+        /// <summary>The icon.</summary>
         public CurrencyParticle Partial;
+
+        /// <summary>Where the burst throws it (anchored position).</summary>
         public Vector2 TargetPoint;
+
+        /// <summary>Seconds of its outward flight.</summary>
         public float SpraedTimeLength;
+
+        /// <summary>Distance from <see cref="TargetPoint"/> to the absorb point.</summary>
         public float AbsorbDist;
     }
 

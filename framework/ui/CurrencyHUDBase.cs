@@ -26,7 +26,10 @@ public abstract class CurrencyHUDBase : Behaviour
     /// <summary>One pending gain: how much of it is shown already (0..<see cref="Target"/>) and its size.</summary>
     public struct ObtainInfo
     {
+        /// <summary>The part of the gain already shown.</summary>
         public float Current;
+
+        /// <summary>The size of the gain.</summary>
         public int Target;
     }
 
@@ -188,20 +191,25 @@ public abstract class CurrencyHUDBase : Behaviour
 
     // ----- hooks for subclasses -----
 
+    /// <summary>Runs last when the component wakes, after the effector was made ready.</summary>
     protected virtual void _Awake()
     {
     }
 
+    /// <summary>Runs last when the component is destroyed, after it let go of its effector and pending gains.</summary>
     protected abstract void _OnDestroy();
 
+    /// <summary>Runs last when the component is enabled, after it joined its group and showed the stored amount.</summary>
     protected virtual void _OnEnable()
     {
     }
 
+    /// <summary>Runs first when the component is disabled, before it leaves its group and its notification.</summary>
     protected virtual void _OnDisable()
     {
     }
 
+    /// <summary>Runs in the component's first frame, before its first Update.</summary>
     protected abstract void _Start();
 
     /// <summary>Runs after each landing icon (after the pulse and haptic checks).</summary>
@@ -215,6 +223,7 @@ public abstract class CurrencyHUDBase : Behaviour
         _iconAnim.Play();
     }
 
+    /// <summary>One haptic tick, at most every <see cref="Interval_Haptic"/> seconds while icons land.</summary>
     protected abstract void PlayHaptic();
 
     /// <summary>Subscribes <paramref name="callback"/> to the currency's change notification (it takes the new amount).</summary>

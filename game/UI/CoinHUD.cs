@@ -22,8 +22,10 @@ public class CoinHUD : CurrencyHUDBase
     /// <summary>Raised by a press of <see cref="BTN_Pivot"/>; authored listeners run first.</summary>
     public UiEvent OnClick => _onClick ??= new UiEvent();
 
+    /// <summary>The coin icon pulses at most four times a second.</summary>
     public override float Interval_Anim => 0.25f;
 
+    /// <summary>Coins play no haptic; the interval matches the pulse.</summary>
     public override float Interval_Haptic => 0.25f;
 
     protected override int GetCurrencyValue_FromUserData() => UserData.COIN;

@@ -355,6 +355,23 @@ public sealed class CurrencyHUDTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_without_label_or_pulse_still_counts_through_its_hook()
+    {
+        var rig = Rig(hud: h => h.Author("_valueTMP", null).Author("_iconAnim", null));
+        var hud = (TestHUD)rig.Hud;
+        rig.Label.text = "untouched";
+        rig.Step(8);
+        TestCurrency.Set(16);
+        rig.StepUntil(() => hud.ObtainInfos.Count == 0);
+
+        Assert.Equal("untouched", rig.Label.text);
+        Assert.Equal(16, hud.Applied[^1]);
+        Assert.Equal(3, hud.Pulses);
+        Assert.False(rig.IconAnim.isPlaying);
+        Assert.Empty(_host.Logs);
+    }
+
+    [Fact]
     public void The_pulse_restarts_the_icon_animation_from_its_beginning()
     {
         var rig = Rig();
