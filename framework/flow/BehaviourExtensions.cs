@@ -1,10 +1,11 @@
 using System.Collections;
 using Platform.Frames;
 using Platform.Scene;
+using Platform.Ui;
 
 namespace Tavrin.Util;
 
-/// <summary>Shorthands on a behaviour for restartable routines and delayed named calls.</summary>
+/// <summary>Shorthands on a behaviour for restartable routines and delayed named calls, and on a UI alpha group for showing and hiding it.</summary>
 public static class BehaviourExtensions
 {
     /// <summary>Stops the routine in <paramref name="target"/> on <paramref name="src"/>, if any, and clears the handle.</summary>
@@ -41,5 +42,21 @@ public static class BehaviourExtensions
     {
         src.CancelInvoke();
         src.Invoke(methodName, time);
+    }
+
+    /// <summary>Makes the group fully opaque and sets its blocks-input and interactable flags (both on by default).</summary>
+    public static void Show(this CanvasGroup cg, bool blocksRaycasts = true, bool interactable = true)
+    {
+        cg.alpha = 1f;
+        cg.blocksRaycasts = blocksRaycasts;
+        cg.interactable = interactable;
+    }
+
+    /// <summary>Makes the group fully transparent and sets its blocks-input and interactable flags (both off by default).</summary>
+    public static void Hide(this CanvasGroup cg, bool blocksRaycasts = false, bool interactable = false)
+    {
+        cg.alpha = 0f;
+        cg.blocksRaycasts = blocksRaycasts;
+        cg.interactable = interactable;
     }
 }
