@@ -114,7 +114,7 @@ public static partial class Analytics
     static Analytics() => InitClassState();
 
     [MemberNotNull(nameof(_clock), nameof(_appVersion), nameof(_interstitialPlacement), nameof(_rewardPlacement),
-        nameof(_additionalParam), nameof(_userPropertyParam))]
+        nameof(_additionalParam), nameof(_userPropertyParam), nameof(_impressionCounters))]
     private static void InitClassState()
     {
         _clock = TimeProvider.System;
@@ -126,6 +126,7 @@ public static partial class Analytics
         _rewardPlacement = string.Empty;
         _additionalParam = new OrderedDictionary<string, ParamAction?>(StringComparer.Ordinal);
         _userPropertyParam = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        _impressionCounters = new MemoryAdImpressionCounters();
     }
 
     /// <summary>The clock of level play times (the system clock unless set; tests give their own).</summary>
