@@ -118,20 +118,33 @@ public class LauncherControl : Behaviour
     /// </summary>
     public (bool, List<LauncherInfo>?, Etype) GetMergeInfos()
     {
-        if (_activeLaunchersCount < MERGE_NEED_COUNT || _activeLauncherList is null || _activeLauncherList.Count < MERGE_NEED_COUNT)
-            return (false, null, Etype.Unknown);
-        var groups = new Dictionary<Etype, List<LauncherInfo>>();
+        var level = MergeableLevel();
+        if (level == Etype.Unknown) return (false, null, Etype.Unknown);
+        var group = new List<LauncherInfo>(MERGE_NEED_COUNT);
         foreach (var info in _activeLauncherList)
         {
-            if (info.LauncherType == Etype.Unknown) continue;
-            if (!groups.TryGetValue(info.LauncherType, out var list)) groups[info.LauncherType] = list = [];
-            list.Add(info);
+            if (info.LauncherType == level) group.Add(info);
+        }
+        return (true, group, level);
+    }
+
+    // The panel asks on every coin change while the coins cover the Merge price, so the answer is counted in place;
+    // only a merge builds its group.
+    private Etype MergeableLevel()
+    {
+        if (_activeLaunchersCount < MERGE_NEED_COUNT || _activeLauncherList is null || _activeLauncherList.Count < MERGE_NEED_COUNT)
+            return Etype.Unknown;
+        Span<int> counts = stackalloc int[(int)Etype.Step5 + 1];
+        foreach (var info in _activeLauncherList)
+        {
+            int level = (int)info.LauncherType;
+            if ((uint)level < (uint)counts.Length) counts[level]++;
         }
         for (var level = Etype.Step1; level < Etype.Step5; level++)
         {
-            if (groups.TryGetValue(level, out var group) && group.Count >= MERGE_NEED_COUNT) return (true, group, level);
+            if (counts[(int)level] >= MERGE_NEED_COUNT) return level;
         }
-        return (false, null, Etype.Unknown);
+        return Etype.Unknown;
     }
 
     /// <summary>Merges the three oldest launchers of the lowest mergeable level into one of the next level.</summary>
@@ -157,7 +170,7 @@ public class LauncherControl : Behaviour
     public bool CheckUpgradeCondition(UpgradeManager.EUpgradeType upgradeType) => upgradeType switch
     {
         UpgradeManager.EUpgradeType.Add => _activeLaunchersCount < _alllauncherSlotList.Count,
-        UpgradeManager.EUpgradeType.Merge => GetMergeInfos().Item1,
+        UpgradeManager.EUpgradeType.Merge => MergeableLevel() != Etype.Unknown,
         UpgradeManager.EUpgradeType.Income => true,
         _ => false,
     };

@@ -20,6 +20,11 @@ public class UpgradeItemView : UpgradeItemView_Base
     // The purchase callback is handed out on every press; one delegate serves them all.
     private Action? _purchased;
 
+    // The panel refreshes on every coin change: the label texts are made again only when they change.
+    private string? _title;
+    private int _costShown = int.MinValue;
+    private string _costText = string.Empty;
+
     public UpgradeManager.EUpgradeType UpgradeTypeEnum { get; private set; } = UpgradeManager.EUpgradeType.UnKnown;
 
     /// <summary>The price shown at the last refresh.</summary>
@@ -32,6 +37,7 @@ public class UpgradeItemView : UpgradeItemView_Base
         Func<UpgradeManager.EUpgradeType, bool>? onCheckUpgradeCondition)
     {
         UpgradeTypeEnum = type;
+        _title = null;
         _onClickSelf = onClickSelf;
         _onCheckUpgradeCondition = onCheckUpgradeCondition;
         RefreshView();
@@ -65,8 +71,14 @@ public class UpgradeItemView : UpgradeItemView_Base
     {
         if (index >= LIST_CLS_State.Count || LIST_CLS_State[index] is not { } state) return;
         state.GO_Self?.SetActive(true);
-        if (state.TMP_Title is not null) state.TMP_Title.text = UpgradeTypeEnum.ToString();
-        if (state.TMP_Cost is not null) state.TMP_Cost.text = string.Format("${0}", NeedCost);
+        _title ??= UpgradeTypeEnum.ToString();
+        if (_costShown != NeedCost)
+        {
+            _costShown = NeedCost;
+            _costText = string.Format("${0}", NeedCost);
+        }
+        if (state.TMP_Title is not null) state.TMP_Title.text = _title;
+        if (state.TMP_Cost is not null) state.TMP_Cost.text = _costText;
     }
 
     public override void OnButtonEvent(Button button)

@@ -22,7 +22,6 @@ namespace Platform.Frames;
 public sealed class RoutineScheduler
 {
     private readonly Stack<RoutineRecord> _pool = new();
-    private readonly Func<long> _frame;
     private List<RoutineRecord> _frameWait = new(64);
     private List<RoutineRecord> _frameWaitNext = new(64);
     private List<RoutineRecord> _endWait = new(16);
@@ -30,7 +29,9 @@ public sealed class RoutineScheduler
     private List<RoutineRecord> _fixedWait = new(16);
     private List<RoutineRecord> _fixedWaitNext = new(16);
 
-    internal RoutineScheduler(Func<long> frame) => _frame = frame;
+    internal RoutineScheduler()
+    {
+    }
 
     /// <summary>Number of routines alive now.</summary>
     public int RunningCount { get; private set; }
@@ -111,7 +112,15 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            switch (top.Current)
+            var current = top.Current;
+            if (current is null)
+            {
+                // The common case first: wait one frame.
+                rec.ResumeFrame = Time.GameTime.FrameCount + 1;
+                _frameWaitNext.Add(rec);
+                break;
+            }
+            switch (current)
             {
                 case IEnumerator inner:
                     rec.Push(inner);
@@ -123,12 +132,12 @@ public sealed class RoutineScheduler
                     _fixedWaitNext.Add(rec);
                     break;
                 case Task or IWaitCondition or Coroutine:
-                    rec.WaitObject = top.Current;
-                    rec.ResumeFrame = _frame() + 1;
+                    rec.WaitObject = current;
+                    rec.ResumeFrame = Time.GameTime.FrameCount + 1;
                     _frameWaitNext.Add(rec);
                     break;
                 default:
-                    rec.ResumeFrame = _frame() + 1;
+                    rec.ResumeFrame = Time.GameTime.FrameCount + 1;
                     _frameWaitNext.Add(rec);
                     break;
             }
@@ -141,13 +150,15 @@ public sealed class RoutineScheduler
     /// <summary>Routine phase, after Update: resumes routines that wait for a frame or poll a condition.</summary>
     internal void RunFramePhase()
     {
-        long frame = _frame();
+        long frame = Time.GameTime.FrameCount;
         var list = _frameWaitNext;
         _frameWaitNext = _frameWait;
         _frameWait = list;
-        for (int i = 0; i < list.Count; i++)
+        // Steps add to the other list, so this one stays as it is while walked.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
-            var rec = list[i];
+            var rec = span[i];
             if (!rec.Alive)
             {
                 Release(rec);

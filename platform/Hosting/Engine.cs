@@ -26,7 +26,7 @@ public sealed class Engine
         Backend = backend;
         Scenes = new SceneManager(this);
         Behaviours = new BehaviourRegistry();
-        Routines = new RoutineScheduler(static () => GameTime.FrameCount);
+        Routines = new RoutineScheduler();
         Invokes = new InvokeScheduler(static () => GameTime.Time);
         _phaseHooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phaseHooks.Length; i++) _phaseHooks[i] = [];

@@ -99,7 +99,17 @@ public sealed partial class Node : Obj
     /// <summary>Re-parents the node. With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are.</summary>
     public void SetParent(Node? parent, bool worldPositionStays = true)
     {
-        if (IsDestroyed || ReferenceEquals(parent, _parent)) return;
+        if (IsDestroyed) return;
+        if (ReferenceEquals(parent, _parent))
+        {
+            // A detached root asked to become a root joins the active scene; any other same-parent call changes nothing.
+            if (parent is null && OwnerScene is null && Hosting.Engine.Current?.Scenes.ActiveScene is { } active)
+            {
+                active.AddRoot(this);
+                RefreshActive();
+            }
+            return;
+        }
         if (parent is not null && (ReferenceEquals(parent, this) || parent.IsDescendantOf(this)))
         {
             Logging.Log.Error($"[Node.SetParent] {Name} cannot become a child of its own subtree ({parent.Name}).");

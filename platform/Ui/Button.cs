@@ -14,6 +14,7 @@ public class Button : Selectable, IPointerClickHandler
         set => _onClick = value ?? new UiEvent();
     }
 
+    /// <summary>A click: raises <see cref="onClick"/> (see <see cref="Press"/>).</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

@@ -25,6 +25,7 @@ public sealed class CanvasScaler : Component
     [Authored] private float _matchWidthOrHeight;
     [Authored] private float _scaleFactor = 1f;
 
+    /// <summary>Constant factor or fit to the reference resolution.</summary>
     public ScaleMode uiScaleMode
     {
         get => _uiScaleMode;

@@ -22,20 +22,24 @@ public sealed class ContentSizeFitter : Behaviour
 
     private RectTransform? _registeredOn;
 
+    /// <summary>What the width follows.</summary>
     public FitMode horizontalFit
     {
         get => _horizontalFit;
         set => _horizontalFit = value;
     }
 
+    /// <summary>What the height follows.</summary>
     public FitMode verticalFit
     {
         get => _verticalFit;
         set => _verticalFit = value;
     }
 
+    /// <summary>Sets the width (layout pass, before the node's own group).</summary>
     public void SetLayoutHorizontal() => Fit(0, _horizontalFit);
 
+    /// <summary>Sets the height (layout pass, before the node's own group).</summary>
     public void SetLayoutVertical() => Fit(1, _verticalFit);
 
     private void Fit(int axis, FitMode mode)

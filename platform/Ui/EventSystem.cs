@@ -42,7 +42,7 @@ public sealed class EventSystem : Behaviour
     private PointerEventData Data => _data ??= new PointerEventData(this);
 
     /// <summary>True when the pointer is over a graphic that takes raycasts (answered once per frame and position).</summary>
-    public bool IsPointerOverGameObject()
+    public bool IsPointerOverElement()
     {
         var ui = UiSystem.Current;
         if (ui is null || !IsActiveAndEnabled) return false;

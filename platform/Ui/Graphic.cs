@@ -108,8 +108,8 @@ public abstract class Graphic : Behaviour
         if (rt is not null && ReferenceEquals(rt.DrawGraphic, this)) rt.DrawGraphic = null;
     }
 
-    /// <summary>Adds this graphic's draw commands; <paramref name="alpha"/> is the product of the alpha groups above it.</summary>
-    internal virtual void Emit(UiRenderer renderer, float alpha)
+    /// <summary>Adds this graphic's draw commands; <paramref name="rt"/> is its rect, just synced, and <paramref name="alpha"/> the product of the alpha groups above it.</summary>
+    internal virtual void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
     }
 

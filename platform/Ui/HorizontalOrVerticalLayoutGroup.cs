@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scene;
 using Platform.Values;
 
@@ -18,6 +19,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [Authored] private bool _childControlWidth;
     [Authored] private bool _childControlHeight;
 
+    // Child sizes of the last inputs pass per axis (min, preferred, flexible), reused when the same pass places them.
+    private readonly List<Vector3>[] _sizes = [new List<Vector3>(8), new List<Vector3>(8)];
+
     /// <summary>Gap between neighbouring children along the row, in UI units.</summary>
     public float spacing
     {
@@ -25,12 +29,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         set => _spacing = value;
     }
 
+    /// <summary>Gives every child a flexible width of at least 1, so surplus width is shared.</summary>
     public bool childForceExpandWidth
     {
         get => _childForceExpandWidth;
         set => _childForceExpandWidth = value;
     }
 
+    /// <summary>Gives every child a flexible height of at least 1, so it fills the inner height when the height is controlled.</summary>
     public bool childForceExpandHeight
     {
         get => _childForceExpandHeight;
@@ -61,9 +67,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0f;
         bool alongOtherAxis = isVertical ^ (axis == 1);
         var children = rectChildren;
+        var sizes = _sizes[axis];
+        sizes.Clear();
         for (int i = 0; i < children.Count; i++)
         {
             GetChildSizes(children[i], axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            sizes.Add(new Vector3(min, preferred, flexible));
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + combinedPadding, totalMin);
@@ -90,7 +99,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     protected void SetChildrenAlongAxis(int axis, bool isVertical)
     {
         var pad = padding;
-        var rectSize = rectTransform.rect.size;
+        var self = rectTransform;
+        self.Sync();
+        var rectSize = self.LocalRect.size;
         float size = axis == 0 ? rectSize.X : rectSize.Y;
         bool controlSize = axis == 0 ? _childControlWidth : _childControlHeight;
         bool forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
@@ -103,17 +114,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                Sizes(i, child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(innerSize, min, MathF.Max(min, flexible > 0f ? size : preferred));
-                float start = GetStartOffset(axis, required);
+                float start = StartOffset(axis, required, size);
                 if (controlSize)
                 {
-                    SetChildAlongAxis(child, axis, start, required);
+                    PlaceChild(child, axis, start, required);
                 }
                 else
                 {
                     float own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                    SetChildAlongAxis(child, axis, start + (required - own) * alignment);
+                    PlaceChild(child, axis, start + (required - own) * alignment);
                 }
             }
             return;
@@ -125,7 +136,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float surplus = size - totalPreferred;
         if (surplus > 0f)
         {
-            if (totalFlexible == 0f) pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? pad.horizontal : pad.vertical));
+            if (totalFlexible == 0f) pos = StartOffset(axis, totalPreferred - (axis == 0 ? pad.horizontal : pad.vertical), size);
             else if (totalFlexible > 0f) flexibleMultiplier = surplus / totalFlexible;
         }
         float minMaxLerp = 0f;
@@ -133,19 +144,34 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            Sizes(i, child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
             float childSize = Mathf.LerpUnclamped(min, preferred, minMaxLerp) + flexible * flexibleMultiplier;
             if (controlSize)
             {
-                SetChildAlongAxis(child, axis, pos, childSize);
+                PlaceChild(child, axis, pos, childSize);
             }
             else
             {
                 float own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                SetChildAlongAxis(child, axis, pos + (childSize - own) * alignment);
+                PlaceChild(child, axis, pos + (childSize - own) * alignment);
             }
             pos += childSize + _spacing;
         }
+    }
+
+    private void Sizes(int index, RectTransform child, int axis, bool controlSize, bool forceExpand,
+        out float min, out float preferred, out float flexible)
+    {
+        var sizes = _sizes[axis];
+        if (sizes.Count == rectChildren.Count)
+        {
+            var v = sizes[index];
+            min = v.X;
+            preferred = v.Y;
+            flexible = v.Z;
+            return;
+        }
+        GetChildSizes(child, axis, controlSize, forceExpand, out min, out preferred, out flexible);
     }
 
     private static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand,
@@ -160,9 +186,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         if (forceExpand) flexible = MathF.Max(flexible, 1f);
     }

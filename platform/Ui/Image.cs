@@ -81,12 +81,14 @@ public class Image : Graphic, ILayoutElement
     /// <summary>The sprite drawn now: the override when set, else the sprite.</summary>
     public Sprite? activeSprite => _overrideSprite ?? _sprite;
 
+    /// <summary>How the sprite covers the rect.</summary>
     public Type type
     {
         get => _type;
         set => _type = value;
     }
 
+    /// <summary>The direction a filled image grows in.</summary>
     public FillMethod fillMethod
     {
         get => _fillMethod;
@@ -121,6 +123,7 @@ public class Image : Graphic, ILayoutElement
         set => _preserveAspect = value;
     }
 
+    /// <summary>Scales <see cref="pixelsPerUnit"/> (at least 0.01).</summary>
     public float pixelsPerUnitMultiplier
     {
         get => _pixelsPerUnitMultiplier;
@@ -151,31 +154,39 @@ public class Image : Graphic, ILayoutElement
         rt.sizeDelta = new Vector2(s!.rect.width / ppu, s.rect.height / ppu);
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputHorizontal()
     {
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputVertical()
     {
     }
 
+    /// <inheritdoc/>
     public virtual float minWidth => 0f;
+    /// <summary>The sprite's native width; 0 without a sprite.</summary>
     public virtual float preferredWidth => activeSprite is { IsDestroyed: false } s ? s.rect.width / pixelsPerUnit : 0f;
+    /// <inheritdoc/>
     public virtual float flexibleWidth => -1f;
+    /// <inheritdoc/>
     public virtual float minHeight => 0f;
+    /// <summary>The sprite's native height; 0 without a sprite.</summary>
     public virtual float preferredHeight => activeSprite is { IsDestroyed: false } s ? s.rect.height / pixelsPerUnit : 0f;
+    /// <inheritdoc/>
     public virtual float flexibleHeight => -1f;
+    /// <inheritdoc/>
     public virtual int layoutPriority => 0;
 
     private float PixelsPerUnitFor(float spritePpu, float reference) =>
         (reference > 0f ? spritePpu / reference : 1f) * _pixelsPerUnitMultiplier;
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
         var s = activeSprite;
         if (s is not null && s.IsDestroyed) return;
-        var rt = rectTransform;
-        var r = rt.rect;
+        var r = rt.LocalRect;
         if (r.width == 0f || r.height == 0f) return;
         var m = Node.WorldMatrix;
         var c = Final(color, alpha);

@@ -24,52 +24,61 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
         set => _ignoreLayout = value;
     }
 
+    /// <inheritdoc/>
     public float minWidth
     {
         get => _minWidth;
         set => _minWidth = value;
     }
 
+    /// <inheritdoc/>
     public float minHeight
     {
         get => _minHeight;
         set => _minHeight = value;
     }
 
+    /// <inheritdoc/>
     public float preferredWidth
     {
         get => _preferredWidth;
         set => _preferredWidth = value;
     }
 
+    /// <inheritdoc/>
     public float preferredHeight
     {
         get => _preferredHeight;
         set => _preferredHeight = value;
     }
 
+    /// <inheritdoc/>
     public float flexibleWidth
     {
         get => _flexibleWidth;
         set => _flexibleWidth = value;
     }
 
+    /// <inheritdoc/>
     public float flexibleHeight
     {
         get => _flexibleHeight;
         set => _flexibleHeight = value;
     }
 
+    /// <summary>Wins over the node's graphics (priority 0) unless set lower.</summary>
     public int layoutPriority
     {
         get => _layoutPriority;
         set => _layoutPriority = value;
     }
 
+    /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal()
     {
     }
 
+    /// <inheritdoc/>
     public void CalculateLayoutInputVertical()
     {
     }

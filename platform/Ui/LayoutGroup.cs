@@ -35,7 +35,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         set => _childAlignment = value;
     }
 
-    public RectTransform rectTransform => RectTransform.Require(Node);
+    /// <summary>The group's own rect.</summary>
+    public RectTransform rectTransform => _registeredOn is { IsDestroyed: false } rt ? rt : RectTransform.Require(Node);
 
     /// <summary>The children laid out in the current pass.</summary>
     protected List<RectTransform> rectChildren => _rectChildren;
@@ -55,6 +56,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         }
     }
 
+    /// <summary>Computes the group's vertical sizes from its children (after the horizontal layout).</summary>
     public abstract void CalculateLayoutInputVertical();
 
     /// <summary>Places and sizes the children horizontally.</summary>
@@ -63,18 +65,27 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Places and sizes the children vertically.</summary>
     public abstract void SetLayoutVertical();
 
+    /// <inheritdoc/>
     public virtual float minWidth => _totalMin.X;
+    /// <inheritdoc/>
     public virtual float preferredWidth => _totalPreferred.X;
+    /// <inheritdoc/>
     public virtual float flexibleWidth => _totalFlexible.X;
+    /// <inheritdoc/>
     public virtual float minHeight => _totalMin.Y;
+    /// <inheritdoc/>
     public virtual float preferredHeight => _totalPreferred.Y;
+    /// <inheritdoc/>
     public virtual float flexibleHeight => _totalFlexible.Y;
+    /// <inheritdoc/>
     public virtual int layoutPriority => 0;
 
+    /// <summary>Sizes computed by the last inputs pass, padding included.</summary>
     protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
     protected float GetTotalPreferredSize(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
     protected float GetTotalFlexibleSize(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
 
+    /// <summary>Stores the sizes the inputs pass computed for <paramref name="axis"/>.</summary>
     protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
     {
         if (axis == 0)
@@ -98,10 +109,15 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts on <paramref name="axis"/>, given the alignment.</summary>
     protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
     {
+        var size = rectTransform.rect.size;
+        return StartOffset(axis, requiredSpaceWithoutPadding, axis == 0 ? size.X : size.Y);
+    }
+
+    /// <summary><see cref="GetStartOffset"/> for a known size of the group along <paramref name="axis"/>.</summary>
+    internal float StartOffset(int axis, float requiredSpaceWithoutPadding, float available)
+    {
         var pad = padding;
         float requiredSpace = requiredSpaceWithoutPadding + (axis == 0 ? pad.horizontal : pad.vertical);
-        var size = rectTransform.rect.size;
-        float available = axis == 0 ? size.X : size.Y;
         float surplus = available - requiredSpace;
         return (axis == 0 ? pad.left : pad.top) + surplus * GetAlignmentOnAxis(axis);
     }
@@ -116,6 +132,17 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Places a child <paramref name="pos"/> units from the group's left or top edge with <paramref name="size"/>.</summary>
     protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size) =>
         child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size);
+
+    /// <summary>Places a child of this group, which the layout pass has just synced.</summary>
+    internal void PlaceChild(RectTransform child, int axis, float pos, float size) =>
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size, rectTransform);
+
+    /// <summary>Places a child of this group keeping its size.</summary>
+    internal void PlaceChild(RectTransform child, int axis, float pos)
+    {
+        var size = child.sizeDelta;
+        PlaceChild(child, axis, pos, axis == 0 ? size.X : size.Y);
+    }
 
     protected override void OnEnable()
     {

@@ -8,10 +8,13 @@ namespace Platform.Ui;
 /// </summary>
 public static class LayoutUtility
 {
+    /// <summary>The minimum size along <paramref name="axis"/> (0 horizontal, 1 vertical).</summary>
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
 
+    /// <summary>The preferred size along <paramref name="axis"/>, never below the minimum.</summary>
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
 
+    /// <summary>The flexible size along <paramref name="axis"/>.</summary>
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
     public static float GetMinWidth(RectTransform rect) => GetLayoutProperty(rect, static e => e.minWidth, 0f);
@@ -56,6 +59,42 @@ public static class LayoutUtility
             }
         }
         return result;
+    }
+
+    /// <summary>Minimum, preferred (never below the minimum) and flexible size along <paramref name="axis"/> in one look at the node's components.</summary>
+    internal static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0f;
+        preferred = 0f;
+        flexible = 0f;
+        if (rect.IsDestroyed) return;
+        int minBest = int.MinValue, prefBest = int.MinValue, flexBest = int.MinValue;
+        var comps = rect.Node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ILayoutElement e) continue;
+            if (comps[i] is Behaviour b && !b.IsActiveAndEnabled) continue;
+            if (comps[i].IsDestroyed) continue;
+            int priority = e.layoutPriority;
+            Take(axis == 0 ? e.minWidth : e.minHeight, priority, ref min, ref minBest);
+            Take(axis == 0 ? e.preferredWidth : e.preferredHeight, priority, ref preferred, ref prefBest);
+            Take(axis == 0 ? e.flexibleWidth : e.flexibleHeight, priority, ref flexible, ref flexBest);
+        }
+        preferred = MathF.Max(min, preferred);
+    }
+
+    private static void Take(float value, int priority, ref float result, ref int best)
+    {
+        if (value < 0f) return;
+        if (priority > best)
+        {
+            result = value;
+            best = priority;
+        }
+        else if (priority == best && value > result)
+        {
+            result = value;
+        }
     }
 
     /// <summary>True when the node takes part in its parent's layout (no enabled <see cref="LayoutElement"/> ignores it).</summary>

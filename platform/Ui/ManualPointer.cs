@@ -14,9 +14,13 @@ public sealed class ManualPointer : IUiPointer
     private long _upFrame = -1;
     private bool _held;
 
+    /// <inheritdoc/>
     public bool WentDown => _downFrame == GameTime.FrameCount;
+    /// <inheritdoc/>
     public bool WentUp => _upFrame == GameTime.FrameCount;
+    /// <inheritdoc/>
     public bool IsHeld => _held && _downFrame <= GameTime.FrameCount;
+    /// <inheritdoc/>
     public Vector2 Position { get; private set; }
 
     /// <summary>Moves the pointer (a drag when it is held).</summary>

@@ -36,9 +36,9 @@ public class MeshGraphic : Graphic
         vh.AddQuad(r.min, r.max, color, Vector2.Zero, Vector2.One);
     }
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
-        if (_verticesDirty || rectTransform.rect != _builtFor) UpdateGeometry();
+        if (_verticesDirty || rt.LocalRect != _builtFor) UpdateGeometry();
         int quads = _mesh.currentQuadCount;
         if (quads == 0) return;
         var texture = mainTexture;

@@ -12,11 +12,17 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class PersistentCall
 {
+    /// <summary>The component (or node) whose method is called.</summary>
     public Obj? target;
+    /// <summary>Name of the method.</summary>
     public string method = string.Empty;
+    /// <summary>An object argument; a node stands for its component of the parameter's type.</summary>
     public Obj? objectArgument;
+    /// <summary>A text argument.</summary>
     public string? stringArgument;
+    /// <summary>A number argument (for float, double or int parameters).</summary>
     public float? numberArgument;
+    /// <summary>A boolean argument.</summary>
     public bool? boolArgument;
 
     private MethodInfo? _resolved;
@@ -26,10 +32,12 @@ public sealed class PersistentCall
     private bool _failed;
     private Obj? _resolvedFor;
 
+    /// <summary>An empty call (the binder fills it).</summary>
     public PersistentCall()
     {
     }
 
+    /// <summary>A call of <paramref name="method"/> on <paramref name="target"/>, optionally with an object argument.</summary>
     public PersistentCall(Obj target, string method, Obj? objectArgument = null)
     {
         this.target = target;

@@ -19,8 +19,10 @@ public sealed class PointerEventData
 
     internal PointerEventData(EventSystem eventSystem) => this.eventSystem = eventSystem;
 
+    /// <summary>The dispatcher that sends the events.</summary>
     public EventSystem eventSystem { get; }
 
+    /// <summary>The button of this pointer.</summary>
     public InputButton button { get; internal set; } = InputButton.Left;
 
     /// <summary>Where the pointer is now.</summary>
@@ -62,8 +64,10 @@ public sealed class PointerEventData
     /// <summary>Unscaled time of the last click.</summary>
     public double clickTime { get; internal set; }
 
+    /// <summary>Set by <see cref="Use"/>; cleared every frame.</summary>
     public bool used { get; private set; }
 
+    /// <summary>Marks the event as handled, for handlers that share it.</summary>
     public void Use() => used = true;
 
     internal void Reset() => used = false;

@@ -46,11 +46,11 @@ public class RawImage : Graphic
         rt.sizeDelta = new Vector2(MathF.Round(MathF.Abs(_uvRect.width) * t!.Width), MathF.Round(MathF.Abs(_uvRect.height) * t.Height));
     }
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
         var t = mainTexture;
         if (t is not null && t.IsDestroyed) return;
-        var r = rectTransform.rect;
+        var r = rt.LocalRect;
         if (r.width == 0f || r.height == 0f) return;
         var c = Final(color, alpha);
         if (c.a <= 0f) return;

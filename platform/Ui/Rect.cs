@@ -6,11 +6,16 @@ namespace Platform.Ui;
 /// <summary>An axis-aligned rectangle: position of its minimum corner and its size (UI space: y up).</summary>
 public struct Rect : IEquatable<Rect>
 {
+    /// <summary>Left edge (for a negative width, the right edge).</summary>
     public float x;
+    /// <summary>Bottom edge (for a negative height, the top edge).</summary>
     public float y;
+    /// <summary>Width; negative for a flipped rectangle.</summary>
     public float width;
+    /// <summary>Height; negative for a flipped rectangle.</summary>
     public float height;
 
+    /// <summary>A rectangle from its corner and size.</summary>
     public Rect(float x, float y, float width, float height)
     {
         this.x = x;
@@ -19,6 +24,7 @@ public struct Rect : IEquatable<Rect>
         this.height = height;
     }
 
+    /// <summary>A rectangle from its corner and size.</summary>
     public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y)
     {
     }
@@ -26,8 +32,10 @@ public struct Rect : IEquatable<Rect>
     /// <summary>The rectangle between two corners.</summary>
     public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
+    /// <summary>The empty rectangle at the origin.</summary>
     public static Rect zero => default;
 
+    /// <summary>The corner at (x, y).</summary>
     public Vector2 position
     {
         readonly get => new(x, y);
@@ -38,6 +46,7 @@ public struct Rect : IEquatable<Rect>
         }
     }
 
+    /// <summary>Width and height.</summary>
     public Vector2 size
     {
         readonly get => new(width, height);
@@ -48,17 +57,22 @@ public struct Rect : IEquatable<Rect>
         }
     }
 
+    /// <summary>Smallest x, whatever the sign of the width.</summary>
     public readonly float xMin => MathF.Min(x, x + width);
     public readonly float yMin => MathF.Min(y, y + height);
     public readonly float xMax => MathF.Max(x, x + width);
     public readonly float yMax => MathF.Max(y, y + height);
+    /// <summary>The lower-left corner.</summary>
     public readonly Vector2 min => new(xMin, yMin);
+    /// <summary>The upper-right corner.</summary>
     public readonly Vector2 max => new(xMax, yMax);
+    /// <summary>The centre.</summary>
     public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
 
     /// <summary>True when <paramref name="point"/> lies inside or on the edge.</summary>
     public readonly bool Contains(Vector2 point) => point.X >= xMin && point.X <= xMax && point.Y >= yMin && point.Y <= yMax;
 
+    /// <summary>True when the two rectangles share some area.</summary>
     public readonly bool Overlaps(Rect other) => other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
 
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);

@@ -22,6 +22,7 @@ public sealed class RectMask : Behaviour
         set => _padding = value;
     }
 
+    /// <summary>The rect the mask clips to.</summary>
     public RectTransform rectTransform => _registeredOn is { IsDestroyed: false } rt ? rt : RectTransform.Require(Node);
 
     /// <summary>The padded rect in the rect's own space.</summary>

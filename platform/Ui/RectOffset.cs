@@ -10,10 +10,12 @@ public sealed class RectOffset
     [Authored] private float _top;
     [Authored] private float _bottom;
 
+    /// <summary>No insets.</summary>
     public RectOffset()
     {
     }
 
+    /// <summary>Insets on the four sides.</summary>
     public RectOffset(float left, float right, float top, float bottom)
     {
         _left = left;

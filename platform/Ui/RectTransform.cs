@@ -181,6 +181,9 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The rect as of the last sync, for passes that have just synced it.</summary>
+    internal Rect LocalRect => _rect;
+
     /// <summary>Bumped whenever the rect's size or pivot offset changes; children compare it to know when to follow.</summary>
     internal int Version => _version;
 
@@ -201,6 +204,20 @@ public sealed class RectTransform : Component
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
         Sync();
+        SetInset(edge, inset, size);
+    }
+
+    /// <summary>As <see cref="SetInsetAndSizeFromParentEdge"/>, for a layout pass that has just synced <paramref name="parent"/>, this rect's parent.</summary>
+    internal void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size, RectTransform parent)
+    {
+        var node = NodeOrNull;
+        if (node is null) return;
+        SyncWith(node, ReferenceEquals(node.Parent, parent.NodeOrNull) ? parent : ResolveParent(node));
+        SetInset(edge, inset, size);
+    }
+
+    private void SetInset(Edge edge, float inset, float size)
+    {
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
         float anchor = end ? 1f : 0f;

@@ -47,6 +47,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Rect _notifiedContent;
     private bool _notified;
 
+    /// <summary>The moving rect (usually a child of the viewport).</summary>
     public RectTransform? content
     {
         get => _content;
@@ -60,18 +61,21 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         set => _viewport = value;
     }
 
+    /// <summary>Whether dragging moves the content sideways.</summary>
     public bool horizontal
     {
         get => _horizontal;
         set => _horizontal = value;
     }
 
+    /// <summary>Whether dragging moves the content up and down.</summary>
     public bool vertical
     {
         get => _vertical;
         set => _vertical = value;
     }
 
+    /// <summary>What happens at the content's edges.</summary>
     public MovementType movementType
     {
         get => _movementType;
@@ -85,6 +89,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         set => _elasticity = value;
     }
 
+    /// <summary>Whether the content keeps moving after a release.</summary>
     public bool inertia
     {
         get => _inertia;
@@ -115,6 +120,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>True between drag begin and drag end.</summary>
     public bool isDragging => _dragging;
 
+    /// <summary>The scroll view's own rect.</summary>
     public RectTransform rectTransform => RectTransform.Require(Node);
 
     /// <summary>The visible area's rect.</summary>
@@ -148,12 +154,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Stops any motion.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>A press: the motion stops.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         _velocity = Vector2.Zero;
     }
 
+    /// <summary>Drag begin: remembers where the pointer and the content started.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActiveAndEnabled || Obj.IsMissing(_content)) return;
@@ -163,6 +171,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
+    /// <summary>Drag: moves the content with the pointer (rubber-banded past the edges when elastic).</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || eventData.button != PointerEventData.InputButton.Left || !IsActiveAndEnabled || Obj.IsMissing(_content)) return;
@@ -179,6 +188,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>Drag end: inertia or spring-back takes over in LateUpdate.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

@@ -47,24 +47,28 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <summary>Tint when interactable and not pressed.</summary>
     public Color normalColor
     {
         get => _normalColor;
         set => _normalColor = value;
     }
 
+    /// <summary>Tint while pressed.</summary>
     public Color pressedColor
     {
         get => _pressedColor;
         set => _pressedColor = value;
     }
 
+    /// <summary>Tint when not interactable.</summary>
     public Color disabledColor
     {
         get => _disabledColor;
         set => _disabledColor = value;
     }
 
+    /// <summary>Multiplies the state tints.</summary>
     public float colorMultiplier
     {
         get => _colorMultiplier;
@@ -88,6 +92,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
         return true;
     }
 
+    /// <summary>A press on the control: shows the pressed tint while interactable.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsInteractable()) return;
@@ -95,6 +100,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
         RefreshTint();
     }
 
+    /// <summary>The release of a press on the control: back to the normal tint.</summary>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

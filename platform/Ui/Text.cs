@@ -49,6 +49,7 @@ public class Text : Graphic, ILayoutElement
         set => _fontSize = MathF.Max(0f, value);
     }
 
+    /// <summary>Where the text sits in the rect.</summary>
     public TextAnchor alignment
     {
         get => _alignment;
@@ -79,20 +80,29 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputHorizontal()
     {
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputVertical()
     {
     }
 
+    /// <inheritdoc/>
     public virtual float minWidth => 0f;
+    /// <summary>Width of the widest line as measured.</summary>
     public virtual float preferredWidth => Measure().X;
+    /// <inheritdoc/>
     public virtual float flexibleWidth => -1f;
+    /// <inheritdoc/>
     public virtual float minHeight => 0f;
+    /// <summary>Height of all lines as measured.</summary>
     public virtual float preferredHeight => Measure().Y;
+    /// <inheritdoc/>
     public virtual float flexibleHeight => -1f;
+    /// <inheritdoc/>
     public virtual int layoutPriority => 0;
 
     /// <summary>The runs of the parsed text (start and length in <see cref="visibleText"/>).</summary>
@@ -127,7 +137,7 @@ public class Text : Graphic, ILayoutElement
     private Vector2 Measure()
     {
         EnsureParsed();
-        var measurer = UiSystem.Current?.Engine.TextMeasurer ?? FallbackMeasurer;
+        var measurer = Hosting.Engine.Current?.TextMeasurer ?? FallbackMeasurer;
         if (ReferenceEquals(_measuredText, _visible) && _measuredSize == _fontSize && ReferenceEquals(_measuredWith, measurer)) return _measured;
         _measuredText = _visible;
         _measuredSize = _fontSize;
@@ -150,12 +160,12 @@ public class Text : Graphic, ILayoutElement
 
     private static readonly MonospaceMeasurer FallbackMeasurer = new();
 
-    internal override void Emit(UiRenderer renderer, float alpha)
+    internal override void Emit(UiRenderer renderer, RectTransform rt, float alpha)
     {
         EnsureParsed();
         if (_visible.Length == 0 || _fontSize <= 0f) return;
         var own = Final(color, alpha);
-        var r = rectTransform.rect;
+        var r = rt.LocalRect;
         var m = Node.WorldMatrix;
         var bl = renderer.ToScreen(m, r.x, r.y);
         var tl = renderer.ToScreen(m, r.x, r.y + r.height);

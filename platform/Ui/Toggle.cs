@@ -60,6 +60,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the state without raising <see cref="onValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
+    /// <summary>A click: flips <see cref="isOn"/> while interactable.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;

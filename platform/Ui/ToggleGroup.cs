@@ -45,11 +45,13 @@ public sealed class ToggleGroup : Behaviour
         _allowSwitchOff = old;
     }
 
+    /// <summary>Adds a toggle (its group property does this).</summary>
     public void RegisterToggle(Toggle toggle)
     {
         if (!_toggles.Contains(toggle)) _toggles.Add(toggle);
     }
 
+    /// <summary>Removes a toggle.</summary>
     public void UnregisterToggle(Toggle toggle) => _toggles.Remove(toggle);
 
     /// <summary>Turns every other toggle off because <paramref name="toggle"/> went on.</summary>

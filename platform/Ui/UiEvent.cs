@@ -14,6 +14,7 @@ public class UiEvent : UiEventBase
     /// <summary>Listeners added by code.</summary>
     public int listenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener; it runs after the authored calls and the listeners added before it.</summary>
     public void AddListener(Action? call)
     {
         if (call is null) return;
@@ -35,6 +36,7 @@ public class UiEvent : UiEventBase
     /// <summary>Removes every listener added by code (authored calls stay).</summary>
     public void RemoveAllListeners() => _listeners = [];
 
+    /// <summary>Runs the authored calls, then the listeners.</summary>
     public void Invoke()
     {
         InvokePersistent(null, null);

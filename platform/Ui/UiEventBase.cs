@@ -15,6 +15,7 @@ public abstract class UiEventBase
 
     internal void SetPersistentCalls(List<PersistentCall>? calls) => _calls = calls;
 
+    /// <summary>Runs the authored calls in order.</summary>
     protected void InvokePersistent(Type? argumentType, object? argument)
     {
         var calls = _calls;

@@ -7,14 +7,17 @@ public class UiEvent<T> : UiEventBase
 {
     private Action<T>[] _listeners = [];
 
+    /// <summary>Listeners added by code.</summary>
     public int listenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener; it runs after the authored calls and the listeners added before it.</summary>
     public void AddListener(Action<T>? call)
     {
         if (call is null) return;
         _listeners = [.. _listeners, call];
     }
 
+    /// <summary>Removes the last registration of <paramref name="call"/>.</summary>
     public void RemoveListener(Action<T>? call)
     {
         if (call is null) return;
@@ -26,8 +29,10 @@ public class UiEvent<T> : UiEventBase
         _listeners = next;
     }
 
+    /// <summary>Removes every listener added by code (authored calls stay).</summary>
     public void RemoveAllListeners() => _listeners = [];
 
+    /// <summary>Runs the authored calls (those that take the event's argument get <paramref name="value"/>), then the listeners.</summary>
     public void Invoke(T value)
     {
         if (persistentCallCount > 0) InvokePersistent(typeof(T), value);

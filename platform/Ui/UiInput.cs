@@ -10,7 +10,7 @@ public static class UiInput
     public static EventSystem? Current => EventSystem.current;
 
     /// <summary>True when the current dispatcher sees a raycast graphic under the pointer; false without a dispatcher.</summary>
-    public static bool IsPointerOverUi() => Current?.IsPointerOverGameObject() ?? false;
+    public static bool IsPointerOverUi() => Current?.IsPointerOverElement() ?? false;
 
     /// <summary>The topmost node with a raycast graphic at <paramref name="screenPosition"/> (pixels, origin top left), or null.</summary>
     public static Node? Raycast(Vector2 screenPosition) => UiSystem.Current?.Raycast(screenPosition);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Values;
@@ -57,7 +58,7 @@ internal sealed class UiRenderer
             if (group is { IsActiveAndEnabled: true }) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             if (alpha <= 0f) return;
             var graphic = rt.DrawGraphic;
-            if (graphic is { IsActiveAndEnabled: true }) graphic.Emit(this, alpha);
+            if (graphic is { IsActiveAndEnabled: true }) graphic.Emit(this, rt, alpha);
             mask = rt.Mask;
             if (mask is { IsActiveAndEnabled: true }) PushClip(mask.GetScreenClip(ScreenHeight));
             else mask = null;
@@ -84,26 +85,46 @@ internal sealed class UiRenderer
     public void AddQuad(in Matrix4x4 m, float x0, float y0, float x1, float y1, Color color, Texture? texture, Vector4 uv,
         ShapeKind shape = ShapeKind.Rectangle, float cornerRadius = 0f, Color color2 = default, bool additive = false)
     {
-        var quad = new UiQuad
-        {
-            BottomLeft = ToScreen(m, x0, y0),
-            TopLeft = ToScreen(m, x0, y1),
-            TopRight = ToScreen(m, x1, y1),
-            BottomRight = ToScreen(m, x1, y0),
-            Color = color,
-            Color2 = color2,
-            Texture = texture,
-            Uv = uv,
-            Shape = shape,
-            CornerRadius = cornerRadius,
-            Additive = additive,
-        };
-        Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad, Quad = quad });
+        ref var cmd = ref Next();
+        cmd.Kind = UiCommandKind.Quad;
+        ref var q = ref cmd.Quad;
+        q.BottomLeft = ToScreen(m, x0, y0);
+        q.TopLeft = ToScreen(m, x0, y1);
+        q.TopRight = ToScreen(m, x1, y1);
+        q.BottomRight = ToScreen(m, x1, y0);
+        q.Color = color;
+        q.Color2 = color2;
+        q.Texture = texture;
+        q.Uv = uv;
+        q.Shape = shape;
+        q.CornerRadius = cornerRadius;
+        q.Additive = additive;
     }
 
     /// <summary>Adds a quad from four corners already in screen pixels.</summary>
-    public void AddQuad(in UiQuad quad) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad, Quad = quad });
+    public void AddQuad(in UiQuad quad)
+    {
+        ref var cmd = ref Next();
+        cmd.Kind = UiCommandKind.Quad;
+        cmd.Quad = quad;
+    }
 
-    /// <summary>Adds a text command; its runs must be appended to <see cref="RenderFrame.Runs"/> from <paramref name="firstRun"/> on.</summary>
-    public void AddText(in UiText text) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Text, Text = text });
+    /// <summary>Adds a text command; its runs must already be in <see cref="RenderFrame.Runs"/>.</summary>
+    public void AddText(in UiText text)
+    {
+        ref var cmd = ref Next();
+        cmd.Kind = UiCommandKind.Text;
+        cmd.Text = text;
+    }
+
+    // A fresh command at the end of the list, written in place (the list only allocates when it grows).
+    private ref UiCommand Next()
+    {
+        var list = Frame.Ui;
+        int count = list.Count;
+        CollectionsMarshal.SetCount(list, count + 1);
+        ref var cmd = ref CollectionsMarshal.AsSpan(list)[count];
+        cmd = default;
+        return ref cmd;
+    }
 }

@@ -54,6 +54,7 @@ public sealed class UiSystem
         return engine is null ? null : engine.Services.Get<UiSystem>() ?? Install(engine);
     }
 
+    /// <summary>The engine this UI belongs to.</summary>
     public Engine Engine { get; }
 
     /// <summary>Surface width in pixels, read from the backend at the start of the UI phases.</summary>
@@ -139,6 +140,12 @@ public sealed class UiSystem
         var dispatcher = CurrentEventSystem;
         if (dispatcher is { IsActiveAndEnabled: true }) dispatcher.Process(Pointer);
     }
+
+    /// <summary>The UI layout phase's work: canvases follow the screen, layout runs, selectables tint (benchmarks and tools may call it directly).</summary>
+    public void RunLayoutPass() => RunLayout();
+
+    /// <summary>The render phase's work: appends the UI's draw commands to <paramref name="frame"/> (benchmarks and tools may call it directly).</summary>
+    public void EmitDrawData(Rendering.RenderFrame frame) => _renderer.Render(frame);
 
     private void RunLayout()
     {

@@ -6,10 +6,13 @@ namespace Platform.Ui;
 /// <summary>One vertex of a UI mesh: position in the graphic's own space, colour and texture coordinates (v from the bottom).</summary>
 public struct UiVertex
 {
+    /// <summary>In the graphic's own space.</summary>
     public Vector3 position;
     public Vector3 normal;
     public Vector4 tangent;
+    /// <summary>Colour of the quad (the first vertex's colour is used).</summary>
     public Color32 color;
+    /// <summary>Texture coordinates in x and y, v from the bottom.</summary>
     public Vector4 uv0;
     public Vector4 uv1;
 

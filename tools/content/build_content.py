@@ -206,16 +206,46 @@ def upgrade_button(i, title, top, bottom, icon):
 
 def coin_counter():
     panel_size = (560, 140)
-    return node("CoinCounter", [rect((0.5, 1), pos=(0, -130), size=panel_size)], [
+    pulse = {"name": "Pulse", "length": 0.22, "wrapMode": "Once", "curves": [
+        {"path": "", "property": "LocalScaleX", "curve": [[0, 1.28], [0.22, 1]]},
+        {"path": "", "property": "LocalScaleY", "curve": [[0, 1.28], [0.22, 1]]}]}
+    return node("CoinCounter", [
+        rect((0.5, 1), pos=(0, -130), size=panel_size),
+        {"type": "CoinHUD", "_fx": "#coinFx", "_icon": "#coinInnerImage", "_iconAnim": "#coinIconPulse",
+         "_valueTMP": "#coinValueText", "BTN_Pivot": "#pivotButton"},
+    ], [
         node("Back", [rect(size=panel_size), image(shape("RoundedRectangle", panel_size, 70), "#140f36cc", raycast=True),
                       {"id": "pivotButton", "type": "Platform.Ui.Button", "_targetGraphic": "#counterBack"}], id="counterBack"),
-        node("Icon", [rect(size=(104, 104), pos=(-190, 0)), image(shape("Circle", (104, 104), 0, "#ffe58a", "#f0a818"), "#ffffff")],
-             id="coinIcon", children=[
-                 node("Inner", [rect(size=(64, 64)), image(shape("Circle", (64, 64)), "#f6b52c")]),
+        node("Icon", [rect(size=(104, 104), pos=(-190, 0)),
+                      dict(image(shape("Circle", (104, 104), 0, "#ffe58a", "#f0a818"), "#ffffff"), id="coinIconImage"),
+                      {"id": "coinIconPulse", "type": "Platform.Animation.AnimationPlayer", "playAutomatically": False, "clip": pulse}],
+             children=[
+                 node("Inner", [rect(size=(64, 64)), dict(image(shape("Circle", (64, 64), 0, "#ffd45a", "#f0a818")), id="coinInnerImage")]),
                  node("Shine", [rect(size=(26, 26), pos=(-18, 20)), image(shape("Circle", (26, 26)), "#fff6d0")]),
-             ]),
-        node("Value", [rect(size=(360, 110), pos=(50, 0)), label("0", 76, "#fff3c4", "MiddleLeft")], id="coinValue"),
+             ], id="coinIcon"),
+        node("Value", [rect(size=(360, 110), pos=(50, 0)), dict(label("0", 76, "#fff3c4", "MiddleLeft"), id="coinValueText")]),
     ], id="coinCounter")
+
+
+def coin_effector():
+    # Icons, spread point and absorb point share the effector's full-screen rect and its centre anchor.
+    return node("CoinFx", [
+        rect((0, 0), (1, 1), size=(0, 0)),
+        {"id": "coinFx", "type": "Tavrin.UI.CurrencyEffector", "_particleOrigin": "#flyingCoin",
+         "_spread_CenterPoint": "#spreadPoint", "_absorb_CenterPoint": "#absorbPoint",
+         "_spread_MoveCurve": [[0, 0, 2, 2], [1, 1, 0, 0]], "_spread_ScaleCurve": [[0, 0], [1, 1]],
+         "_absorb_MoveCurve": [[0, 0, 0, 0], [1, 1, 2, 2]], "_absorb_ScaleCurve": [[0, 0], [1, 1]]},
+        {"type": "Glimmerfall.UI.AbsorbPointTracker", "_fx": "#coinFx", "_target": "#coinIcon"},
+    ], [
+        node("SpreadPoint", [rect(size=(10, 10), pos=(0, 120))], id="spreadPoint"),
+        node("AbsorbPoint", [rect(size=(10, 10), pos=(-190, 830))], id="absorbPoint"),
+        node("FlyingCoin", [
+            rect(size=(64, 64), pos=(100000, 0)),
+            image(shape("Circle", (64, 64), 0, "#ffe58a", "#f0a818")),
+            {"type": "Platform.Ui.CanvasGroup", "_alpha": 0, "_blocksRaycasts": False, "_interactable": False},
+            {"type": "Tavrin.UI.CurrencyParticle", "_rectTransform": "#flyingCoin", "_icon": "#flyingCoin", "_group": "#flyingCoin"},
+        ], id="flyingCoin", active=False),
+    ])
 
 
 def canvas():
@@ -228,6 +258,7 @@ def canvas():
         coin_counter(),
         node("Upgrades", [rect((0.5, 0), size=(1080, 0))], [upgrade_button(i, *u) for i, u in enumerate(UPGRADES)],
              id="upgrades"),
+        coin_effector(),
     ], id="canvas")
 
 

@@ -37,7 +37,9 @@ public sealed class UIGeneratorSettings : SettingsAsset
         }
     }
 
+    /// <summary>The tokens and the classes they stand for.</summary>
     public List<TokenData> TokenDataList => _tokenDataList ??= [];
 
+    /// <summary>Tokens the generator leaves alone.</summary>
     public List<string> IgnoreTokenList => _ignoreTokenList ??= [];
 }

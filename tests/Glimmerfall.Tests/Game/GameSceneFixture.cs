@@ -2,6 +2,7 @@ using Glimmerfall.Game;
 using Glimmerfall.Pool;
 using Glimmerfall.UI;
 using Platform.Scene;
+using Platform.Ui;
 
 namespace Glimmerfall.Tests.Game;
 
@@ -33,12 +34,41 @@ internal static class Templates
     {
         var node = Node.CreateDetached("FloatingText");
         var text = node.AddComponent<FxText>();
+        text.Author("_text", node.AddComponent<WorldText>());
         var rootNode = Node.CreateDetached("TextRoot");
         rootNode.SetParent(node, false);
         var root = rootNode.AddComponent<TextRoot>();
         text.Author("_textRoot", root);
         root.Author("_fxText", text);
         return text;
+    }
+
+    /// <summary>An upgrade button with its two looks (unlocked, locked), each with a title and a price label.</summary>
+    public static UpgradeItemView UpgradeButton(string title, Node parent)
+    {
+        var node = new Node($"Btn{title}");
+        node.SetParent(parent, false);
+        var view = node.AddComponent<UpgradeItemView>();
+        var button = node.AddComponent<Button>();
+        view.BTN_Self = button;
+        // What the scene's authored click binding does: the press reaches the view with its own button.
+        button.onClick.AddListener(() => view.OnButtonEvent(button));
+        foreach (var look in new[] { "Unlocked", "Locked" })
+        {
+            var lookNode = new Node(look);
+            lookNode.SetParent(node, false);
+            var titleNode = new Node("Title");
+            titleNode.SetParent(lookNode, false);
+            var costNode = new Node("Cost");
+            costNode.SetParent(lookNode, false);
+            view.LIST_CLS_State.Add(new UpgradeItemView_Base.State
+            {
+                GO_Self = lookNode,
+                TMP_Title = titleNode.AddComponent<Text>(),
+                TMP_Cost = costNode.AddComponent<Text>(),
+            });
+        }
+        return view;
     }
 
     public static readonly Etype[] PoolLevels = [Etype.Step1, Etype.Step2, Etype.Step3, Etype.Step4, Etype.Step5];
@@ -55,10 +85,15 @@ internal sealed class GameSceneFixture
     public required TextPool TextPool { get; init; }
     public required LauncherControl Control { get; init; }
     public required UIManager Ui { get; init; }
+    public required UpgradeManager Upgrades { get; init; }
+    public required RotatingBoard Board { get; init; }
     public required Node ActiveFireParent { get; init; }
 
-    /// <summary>Builds the scene in the running engine; <paramref name="leaveOut"/> names a field of the record to leave empty.</summary>
-    public static GameSceneFixture Build(string? leaveOut = null)
+    /// <summary>
+    /// Builds the scene in the running engine: a board of <paramref name="slotCount"/> slots and an upgrade panel of three
+    /// buttons (Add, Merge, Income); <paramref name="leaveOut"/> names a field of the record to leave empty.
+    /// </summary>
+    public static GameSceneFixture Build(string? leaveOut = null, int slotCount = 4)
     {
         var manager = new Node("GameManager").AddComponent<GameManager>();
         var firePool = new Node("FirePool").AddComponent<FirePool>();
@@ -72,7 +107,7 @@ internal sealed class GameSceneFixture
 
         var board = new Node("RotatingBoard").AddComponent<RotatingBoard>();
         var slots = new List<Node>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < slotCount; i++)
         {
             var slot = new Node($"Slot{i}");
             slot.SetParent(board.Node, false);
@@ -81,7 +116,12 @@ internal sealed class GameSceneFixture
         var control = new Node("LauncherControl").AddComponent<LauncherControl>()
             .Author("_alllauncherSlotList", slots)
             .Author("_rotatingBoard", board);
-        var ui = new Node("UIManager").AddComponent<UIManager>();
+        var upgrades = new Node("UpgradeManager").AddComponent<UpgradeManager>();
+        var buttons = new List<UpgradeManager.UpgradeButtonInfo>();
+        foreach (var type in new[] { UpgradeManager.EUpgradeType.Add, UpgradeManager.EUpgradeType.Merge, UpgradeManager.EUpgradeType.Income })
+            buttons.Add(new UpgradeManager.UpgradeButtonInfo { UpgradeTypeEnum = type, ItemView = Templates.UpgradeButton(type.ToString(), upgrades.Node) });
+        upgrades.Author("_buttonInfos", buttons);
+        var ui = new Node("UIManager").AddComponent<UIManager>().Author("_upgradeManager", upgrades);
         var activeFireParent = new Node("ActiveFireParent");
 
         var field = new GameField
@@ -106,6 +146,8 @@ internal sealed class GameSceneFixture
             TextPool = textPool,
             Control = control,
             Ui = ui,
+            Upgrades = upgrades,
+            Board = board,
             ActiveFireParent = activeFireParent,
         };
     }

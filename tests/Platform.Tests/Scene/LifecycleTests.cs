@@ -153,4 +153,15 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(1, parent.ChildCount);
         Assert.Same(c1, parent.GetChild(0));
     }
+
+    [Fact]
+    public void A_detached_tree_made_a_root_joins_the_active_scene_and_wakes()
+    {
+        var detached = Node.CreateDetached("t");
+        detached.AddComponent<Recorder>();
+        Assert.Empty(Recorder.Journal);
+        detached.SetParent(null);
+        Assert.Same(_host.Scenes.ActiveScene, detached.Scene);
+        Assert.Equal(["t.Awake", "t.OnEnable"], Take());
+    }
 }
