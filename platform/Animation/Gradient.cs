@@ -72,6 +72,15 @@ public sealed class Gradient
     public Color Evaluate(float time)
     {
         Ready();
+        return EvaluatePrepared(time);
+    }
+
+    /// <summary>Sorts the keys if they changed; <see cref="EvaluatePrepared"/> may then run until they are replaced.</summary>
+    internal void Prepare() => Ready();
+
+    /// <summary><see cref="Evaluate"/> without the readiness check, for loops that called <see cref="Prepare"/> once.</summary>
+    internal Color EvaluatePrepared(float time)
+    {
         var c = EvaluateColor(time);
         c.a = EvaluateAlpha(time);
         return c;

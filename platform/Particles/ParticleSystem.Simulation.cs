@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Platform.Animation;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Values;
@@ -136,10 +137,14 @@ public sealed partial class ParticleSystem
 
     private static void UpdateLook(ref Particle p, float age, in LifeModules life)
     {
-        p.size = life.Size ? p.startSize * life.SizeCurve.Evaluate(age, life.SizePicks ? ParticleRandom.Fraction(p.randomSeed, SizeSalt) : 1f) : p.startSize;
+        if (!life.Size) p.size = p.startSize;
+        else if (life.SizeSoleCurve is { } curve) p.size = p.startSize * (curve.EvaluateSorted(age) * life.SizeCurve.curveMultiplier);
+        else p.size = p.startSize * life.SizeCurve.Evaluate(age, life.SizePicks ? ParticleRandom.Fraction(p.randomSeed, SizeSalt) : 1f);
         if (life.Color)
         {
-            var c = life.ColorGradient.Evaluate(age, life.ColorPicks ? ParticleRandom.Fraction(p.randomSeed, ColorSalt) : 1f);
+            var c = life.ColorSoleGradient is { } gradient
+                ? gradient.EvaluatePrepared(age)
+                : life.ColorGradient.Evaluate(age, life.ColorPicks ? ParticleRandom.Fraction(p.randomSeed, ColorSalt) : 1f);
             var s = p.startColor;
             p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
         }
@@ -357,6 +362,10 @@ public sealed partial class ParticleSystem
         public readonly bool ColorPicks;
         public readonly bool RotationPicks;
 
+        // The single curve or gradient of the plain modes, readied once here and evaluated without checks per particle.
+        public readonly AnimationCurve? SizeSoleCurve;
+        public readonly Gradient? ColorSoleGradient;
+
         public LifeModules(ParticleSystem system)
         {
             Size = system.sizeOverLifetime.enabled;
@@ -368,6 +377,16 @@ public sealed partial class ParticleSystem
             SizePicks = SizeCurve.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
             ColorPicks = ColorGradient.mode is not (ParticleSystemGradientMode.Color or ParticleSystemGradientMode.Gradient);
             RotationPicks = AngularVelocity.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
+            if (SizeCurve.mode == ParticleSystemCurveMode.Curve && SizeCurve.curveMax is { } curve)
+            {
+                curve.Prepare();
+                SizeSoleCurve = curve;
+            }
+            if (ColorGradient.mode == ParticleSystemGradientMode.Gradient && ColorGradient.gradientMax is { } gradient)
+            {
+                gradient.Prepare();
+                ColorSoleGradient = gradient;
+            }
         }
     }
 }
