@@ -52,6 +52,7 @@ public class CurrencyEffector : Behaviour
 
     private readonly Stack<SpreadFlight> _spreadFlights = new();
     private readonly Stack<AbsorbFlight> _absorbFlights = new();
+    private readonly Stack<List<SpreadInfo>> _infoLists = new();
 
     static CurrencyEffector() => InitClassState();
 
@@ -169,7 +170,7 @@ public class CurrencyEffector : Behaviour
         int size = list?.Count ?? 0;
         var s = new Placement
         {
-            Infos = new List<SpreadInfo>(Math.Max(0, count)),
+            Infos = _infoLists.Count > 0 ? _infoLists.Pop() : new List<SpreadInfo>(Math.Max(0, count)),
             Index = _lastUsedPartialIndex,
             CheckCount = size,
             PartialCount = size,
@@ -265,6 +266,7 @@ public class CurrencyEffector : Behaviour
         for (int i = 0; i < infos.Count; i++) StartCoroutine(CoroutineSpread(infos[i]));
         if (infos.Count == 0)
         {
+            _infoLists.Push(infos);
             onPlayAbsorb?.Invoke(0f, 0f);
             yield break;
         }
@@ -280,6 +282,9 @@ public class CurrencyEffector : Behaviour
             if (t > maxTime) maxTime = t;
             StartCoroutine(CoroutineAbsorb(infos[i].Partial, t));
         }
+        // The flights hold copies of what they need; the list serves the next burst.
+        infos.Clear();
+        _infoLists.Push(infos);
         onPlayAbsorb?.Invoke(minTime, maxTime);
     }
 
