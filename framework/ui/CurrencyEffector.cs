@@ -50,6 +50,10 @@ public class CurrencyEffector : Behaviour
     // Every random float of every effector comes from here, so a test or a replay can seed it.
     private static Random _random = null!;
 
+    private readonly Stack<SpreadFlight> _spreadFlights = new();
+    private readonly Stack<AbsorbFlight> _absorbFlights = new();
+    private readonly Stack<List<SpreadInfo>> _infoLists = new();
+
     static CurrencyEffector() => InitClassState();
 
     private static void InitClassState() => _random = new Random();
@@ -166,7 +170,7 @@ public class CurrencyEffector : Behaviour
         int size = list?.Count ?? 0;
         var s = new Placement
         {
-            Infos = new List<SpreadInfo>(Math.Max(0, count)),
+            Infos = _infoLists.Count > 0 ? _infoLists.Pop() : new List<SpreadInfo>(Math.Max(0, count)),
             Index = _lastUsedPartialIndex,
             CheckCount = size,
             PartialCount = size,
@@ -262,6 +266,7 @@ public class CurrencyEffector : Behaviour
         for (int i = 0; i < infos.Count; i++) StartCoroutine(CoroutineSpread(infos[i]));
         if (infos.Count == 0)
         {
+            _infoLists.Push(infos);
             onPlayAbsorb?.Invoke(0f, 0f);
             yield break;
         }
@@ -277,51 +282,145 @@ public class CurrencyEffector : Behaviour
             if (t > maxTime) maxTime = t;
             StartCoroutine(CoroutineAbsorb(infos[i].Partial, t));
         }
+        // The flights hold copies of what they need; the list serves the next burst.
+        infos.Clear();
+        _infoLists.Push(infos);
         onPlayAbsorb?.Invoke(minTime, maxTime);
     }
 
+    // The flights are hand-written routines kept for reuse: a burst of thirty icons would otherwise make sixty
+    // routine objects. A flight goes back to its pool only when it has run to its end; one that was stopped is
+    // simply dropped.
     private IEnumerator CoroutineSpread(SpreadInfo info)
     {
-        var p = info.Partial;
-        if (Obj.IsMissing(p)) yield break;
-        var start = p.AnchoredPosition;
-        var end = info.TargetPoint;
-        float elapsed = 0f;
-        float duration = info.SpraedTimeLength;
-        p.LocalScale = Vector3.One * _spread_StartScale;
-        p.Alpha = 1f;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += GameTime.DeltaTime;
-            if (Obj.IsMissing(p) || !p.IsUsed) yield break;
-            float t = elapsed / duration;
-            float m = Mathf.Clamp01(Evaluate(_spread_MoveCurve, t));
-            float s = Mathf.Clamp01(Evaluate(_spread_ScaleCurve, t));
-            p.AnchoredPosition = start + m * (end - start);
-            p.LocalScale = Vector3.One * Mathf.Lerp(_spread_StartScale, _spread_EndScale, s);
-        }
+        var flight = _spreadFlights.Count > 0 ? _spreadFlights.Pop() : new SpreadFlight(this);
+        flight.Begin(info);
+        return flight;
     }
 
     private IEnumerator CoroutineAbsorb(CurrencyParticle partial, float timeLength)
     {
-        float elapsed = 0f;
-        var start = partial.AnchoredPosition;
-        var end = Obj.IsMissing(_absorb_CenterPoint) ? start : _absorb_CenterPoint.anchoredPosition;
-        while (elapsed < timeLength)
+        var flight = _absorbFlights.Count > 0 ? _absorbFlights.Pop() : new AbsorbFlight(this);
+        flight.Begin(partial, timeLength);
+        return flight;
+    }
+
+    // Outward flight of one icon: scale and show it, then move it to its target over its time, one step a frame.
+    private sealed class SpreadFlight(CurrencyEffector owner) : IEnumerator
+    {
+        private SpreadInfo _info;
+        private CurrencyParticle? _p;
+        private Vector2 _start;
+        private Vector2 _end;
+        private float _elapsed;
+        private float _duration;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(SpreadInfo info)
         {
-            yield return null;
-            elapsed += GameTime.DeltaTime;
-            if (Obj.IsMissing(partial) || !partial.IsUsed) yield break;
-            float t = elapsed / timeLength;
-            float m = Mathf.Clamp01(Evaluate(_absorb_MoveCurve, t));
-            float s = Mathf.Clamp01(Evaluate(_absorb_ScaleCurve, t));
-            partial.AnchoredPosition = start + m * (end - start);
-            partial.LocalScale = Vector3.One * Mathf.Lerp(_spread_EndScale, _absorb_EndScale, s);
+            _info = info;
+            _started = false;
         }
-        if (Obj.IsMissing(partial)) yield break;
-        partial.Init();
-        OnAbsorbParticle.Invoke();
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (!_started)
+            {
+                _started = true;
+                _p = _info.Partial;
+                if (Obj.IsMissing(_p)) return Finish();
+                _start = _p.AnchoredPosition;
+                _end = _info.TargetPoint;
+                _elapsed = 0f;
+                _duration = _info.SpraedTimeLength;
+                _p.LocalScale = Vector3.One * o._spread_StartScale;
+                _p.Alpha = 1f;
+                return _elapsed < _duration || Finish();
+            }
+            var p = _p!;
+            _elapsed += GameTime.DeltaTime;
+            if (Obj.IsMissing(p) || !p.IsUsed) return Finish();
+            float t = _elapsed / _duration;
+            float m = Mathf.Clamp01(Evaluate(o._spread_MoveCurve, t));
+            float s = Mathf.Clamp01(Evaluate(o._spread_ScaleCurve, t));
+            p.AnchoredPosition = _start + m * (_end - _start);
+            p.LocalScale = Vector3.One * Mathf.Lerp(o._spread_StartScale, o._spread_EndScale, s);
+            return _elapsed < _duration || Finish();
+        }
+
+        private bool Finish()
+        {
+            _info = default;
+            _p = null;
+            owner._spreadFlights.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    // Inward flight of one icon from where it is to the absorb point; at its end the icon is parked and the absorb
+    // event fires.
+    private sealed class AbsorbFlight(CurrencyEffector owner) : IEnumerator
+    {
+        private CurrencyParticle? _partial;
+        private float _timeLength;
+        private Vector2 _start;
+        private Vector2 _end;
+        private float _elapsed;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(CurrencyParticle partial, float timeLength)
+        {
+            _partial = partial;
+            _timeLength = timeLength;
+            _started = false;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            var partial = _partial!;
+            if (!_started)
+            {
+                _started = true;
+                _elapsed = 0f;
+                _start = partial.AnchoredPosition;
+                _end = Obj.IsMissing(o._absorb_CenterPoint) ? _start : o._absorb_CenterPoint.anchoredPosition;
+                return _elapsed < _timeLength || Land();
+            }
+            _elapsed += GameTime.DeltaTime;
+            if (Obj.IsMissing(partial) || !partial.IsUsed) return Finish();
+            float t = _elapsed / _timeLength;
+            float m = Mathf.Clamp01(Evaluate(o._absorb_MoveCurve, t));
+            float s = Mathf.Clamp01(Evaluate(o._absorb_ScaleCurve, t));
+            partial.AnchoredPosition = _start + m * (_end - _start);
+            partial.LocalScale = Vector3.One * Mathf.Lerp(o._spread_EndScale, o._absorb_EndScale, s);
+            return _elapsed < _timeLength || Land();
+        }
+
+        private bool Land()
+        {
+            var partial = _partial!;
+            if (Obj.IsMissing(partial)) return Finish();
+            partial.Init();
+            owner.OnAbsorbParticle.Invoke();
+            return Finish();
+        }
+
+        private bool Finish()
+        {
+            _partial = null;
+            owner._absorbFlights.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static void MoveTo(RectTransform? point, Vector3 worldPosition)

@@ -43,7 +43,7 @@ public class InputChecker : Behaviour
         }
         int income = UserData.INCOME;
         UserData.COIN = UserData.AddClamped(UserData.COIN, income);
-        UserData.FloatText(string.Format("+${0}", income), worldPos);
+        UserData.FloatText($"+${income}", worldPos);
         RotatingBoard.ROTATING_SPEED = 50f;
     }
 }

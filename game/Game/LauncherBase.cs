@@ -98,6 +98,6 @@ public class LauncherBase : Behaviour
         shellNode.SetActive(true);
         shell.FireOn(() => FirePool.ReturnObj(shell, type));
         UserData.COIN = UserData.AddClamped(UserData.COIN, _curReward);
-        UserData.FloatText(string.Format("+${0}", _curReward), Node.Position);
+        UserData.FloatText($"+${_curReward}", Node.Position);
     }
 }

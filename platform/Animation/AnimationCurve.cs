@@ -143,6 +143,15 @@ public sealed class AnimationCurve
     public float Evaluate(float time)
     {
         EnsureSorted();
+        return EvaluateSorted(time);
+    }
+
+    /// <summary>Sorts the keys if they changed; <see cref="EvaluateSorted"/> may then run until they are replaced.</summary>
+    internal void Prepare() => EnsureSorted();
+
+    /// <summary><see cref="Evaluate"/> without the sort check, for loops that called <see cref="Prepare"/> once.</summary>
+    internal float EvaluateSorted(float time)
+    {
         var k = keys;
         int n = k.Length;
         if (n == 0) return 0f;

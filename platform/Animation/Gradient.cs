@@ -17,6 +17,9 @@ public sealed class Gradient
     private GradientColorKey[]? _sortedColors;
     private GradientAlphaKey[]? _sortedAlphas;
 
+    // Whether every colour key has the same colour, worked out with the sort: then any blend of them is that colour.
+    private bool _oneColor;
+
     public Gradient()
     {
     }
@@ -69,6 +72,15 @@ public sealed class Gradient
     public Color Evaluate(float time)
     {
         Ready();
+        return EvaluatePrepared(time);
+    }
+
+    /// <summary>Sorts the keys if they changed; <see cref="EvaluatePrepared"/> may then run until they are replaced.</summary>
+    internal void Prepare() => Ready();
+
+    /// <summary><see cref="Evaluate"/> without the readiness check, for loops that called <see cref="Prepare"/> once.</summary>
+    internal Color EvaluatePrepared(float time)
+    {
         var c = EvaluateColor(time);
         c.a = EvaluateAlpha(time);
         return c;
@@ -78,7 +90,7 @@ public sealed class Gradient
     {
         var k = colorKeys;
         if (k.Length == 0) return Color.white;
-        if (t <= k[0].time) return k[0].color;
+        if (t <= k[0].time || (_oneColor && !float.IsNaN(t))) return k[0].color;
         for (int i = 1; i < k.Length; i++)
         {
             if (t > k[i].time) continue;
@@ -115,6 +127,13 @@ public sealed class Gradient
             colorKeys ??= [];
             Array.Sort(colorKeys, static (x, y) => x.time.CompareTo(y.time));
             _sortedColors = colorKeys;
+            _oneColor = colorKeys.Length > 0 && float.IsFinite(colorKeys[0].color.r) && float.IsFinite(colorKeys[0].color.g) && float.IsFinite(colorKeys[0].color.b);
+            for (int i = 1; i < colorKeys.Length && _oneColor; i++)
+            {
+                var a = colorKeys[0].color;
+                var b = colorKeys[i].color;
+                _oneColor = a.r == b.r && a.g == b.g && a.b == b.b;
+            }
         }
         if (!ReferenceEquals(_sortedAlphas, alphaKeys))
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Animation;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Values;
@@ -127,7 +129,7 @@ public sealed partial class ParticleSystem
         p.velocity += g * dt;
         float age = 1f - p.remainingLifetime / p.startLifetime;
         float spin = p.angularVelocity;
-        if (life.Rotation) spin += life.AngularVelocity.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, RotationSalt));
+        if (life.Rotation) spin += life.AngularVelocity.Evaluate(age, life.RotationPicks ? ParticleRandom.Fraction(p.randomSeed, RotationSalt) : 1f);
         p.rotation += spin * dt;
         UpdateLook(ref p, age, in life);
         return true;
@@ -135,10 +137,14 @@ public sealed partial class ParticleSystem
 
     private static void UpdateLook(ref Particle p, float age, in LifeModules life)
     {
-        p.size = life.Size ? p.startSize * life.SizeCurve.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, SizeSalt)) : p.startSize;
+        if (!life.Size) p.size = p.startSize;
+        else if (life.SizeSoleCurve is { } curve) p.size = p.startSize * (curve.EvaluateSorted(age) * life.SizeCurve.curveMultiplier);
+        else p.size = p.startSize * life.SizeCurve.Evaluate(age, life.SizePicks ? ParticleRandom.Fraction(p.randomSeed, SizeSalt) : 1f);
         if (life.Color)
         {
-            var c = life.ColorGradient.Evaluate(age, ParticleRandom.Fraction(p.randomSeed, ColorSalt));
+            var c = life.ColorSoleGradient is { } gradient
+                ? gradient.EvaluatePrepared(age)
+                : life.ColorGradient.Evaluate(age, life.ColorPicks ? ParticleRandom.Fraction(p.randomSeed, ColorSalt) : 1f);
             var s = p.startColor;
             p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
         }
@@ -321,24 +327,29 @@ public sealed partial class ParticleSystem
         var texture = renderer.texture;
         bool additive = renderer.additive;
         bool moved = toWorld != Matrix4x4.Identity;
-        if (draws.Capacity < draws.Count + _count) draws.Capacity = Math.Max(draws.Capacity * 2, draws.Count + _count);
-        for (int i = 0; i < _count; i++)
+        // Grow the frame's list once and fill the new slots in place.
+        int start = draws.Count;
+        int n = _count;
+        if (draws.Capacity < start + n) draws.Capacity = Math.Max(draws.Capacity * 2, start + n);
+        CollectionsMarshal.SetCount(draws, start + n);
+        var slots = CollectionsMarshal.AsSpan(draws).Slice(start, n);
+        var live = ps.AsSpan(0, n);
+        for (int i = 0; i < live.Length; i++)
         {
-            ref readonly var p = ref ps[i];
-            draws.Add(new BillboardDraw
-            {
-                Position = moved ? Vector3.Transform(p.position, toWorld) : p.position,
-                Size = p.size * scale,
-                Rotation = p.rotation,
-                Color = p.color,
-                Texture = texture,
-                Uv = tiles ? sheet.GetTileRect(in p) : whole,
-                Additive = additive,
-            });
+            ref readonly var p = ref live[i];
+            ref var d = ref slots[i];
+            d.Position = moved ? Vector3.Transform(p.position, toWorld) : p.position;
+            d.Size = p.size * scale;
+            d.Rotation = p.rotation;
+            d.Color = p.color;
+            d.Texture = texture;
+            d.Uv = tiles ? sheet.GetTileRect(in p) : whole;
+            d.Additive = additive;
         }
     }
 
-    // The over-lifetime settings read once per step instead of once per particle.
+    // The over-lifetime settings read once per step instead of once per particle. The per-particle random pick
+    // between two curves or colours is only worked out for the modes that use it.
     private readonly struct LifeModules
     {
         public readonly bool Size;
@@ -347,6 +358,13 @@ public sealed partial class ParticleSystem
         public readonly MinMaxCurve SizeCurve;
         public readonly MinMaxGradient ColorGradient;
         public readonly MinMaxCurve AngularVelocity;
+        public readonly bool SizePicks;
+        public readonly bool ColorPicks;
+        public readonly bool RotationPicks;
+
+        // The single curve or gradient of the plain modes, readied once here and evaluated without checks per particle.
+        public readonly AnimationCurve? SizeSoleCurve;
+        public readonly Gradient? ColorSoleGradient;
 
         public LifeModules(ParticleSystem system)
         {
@@ -356,6 +374,19 @@ public sealed partial class ParticleSystem
             SizeCurve = system.sizeOverLifetime.size;
             ColorGradient = system.colorOverLifetime.color;
             AngularVelocity = system.rotationOverLifetime.angularVelocity;
+            SizePicks = SizeCurve.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
+            ColorPicks = ColorGradient.mode is not (ParticleSystemGradientMode.Color or ParticleSystemGradientMode.Gradient);
+            RotationPicks = AngularVelocity.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
+            if (SizeCurve.mode == ParticleSystemCurveMode.Curve && SizeCurve.curveMax is { } curve)
+            {
+                curve.Prepare();
+                SizeSoleCurve = curve;
+            }
+            if (ColorGradient.mode == ParticleSystemGradientMode.Gradient && ColorGradient.gradientMax is { } gradient)
+            {
+                gradient.Prepare();
+                ColorSoleGradient = gradient;
+            }
         }
     }
 }

@@ -44,6 +44,9 @@ public sealed partial class ParticleSystem : Behaviour
     private bool _emitting;
     private bool _paused;
 
+    // In the particle world's walk: playing or holding particles since it last went idle there.
+    internal bool InWalk;
+
     /// <summary>Playing and not paused.</summary>
     public bool IsPlaying => _running && !_paused;
 
@@ -111,6 +114,7 @@ public sealed partial class ParticleSystem : Behaviour
         PrepareSpace();
         float tn = NormalizedTime;
         for (int i = 0; i < count; i++) EmitOne(tn, 0f);
+        if (_count > 0) _world?.Wake(this);
     }
 
     /// <summary>Copies the live particles into <paramref name="buffer"/> (as many as fit) and returns how many were copied.</summary>
@@ -224,6 +228,7 @@ public sealed partial class ParticleSystem : Behaviour
         EnsureRandom();
         _running = true;
         _emitting = true;
+        _world?.Wake(this);
         _time = 0f;
         _emitCarry = 0f;
         _delayLeft = MathF.Max(0f, main.startDelay.Evaluate(0f, _random.NextFloat()));

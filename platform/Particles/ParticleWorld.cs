@@ -8,13 +8,16 @@ namespace Platform.Particles;
 /// <summary>
 /// The engine's particle system runner: steps every enabled <see cref="ParticleSystem"/> in creation order in
 /// <see cref="FramePhase.Particles"/> (after LateUpdate) and has them add their billboards to the frame in
-/// <see cref="FramePhase.Render"/>. It also keeps the particle buffers of disabled systems for reuse, so pooled
+/// <see cref="FramePhase.Render"/>. Only systems that are playing or still have particles are walked: a finished
+/// or never-played system leaves the walk until it plays or emits again, so idle effects cost nothing per frame.
+/// It also keeps the particle buffers of disabled systems for reuse, so pooled
 /// effects that come and go allocate nothing once warmed up. Made on first use for an engine and kept in its services.
 /// </summary>
 public sealed class ParticleWorld
 {
     private readonly Engine _engine;
     private readonly RunList<ParticleSystem> _systems = new();
+    private readonly RunList<ParticleSystem> _awake = new();
     private readonly Dictionary<int, Stack<Particle[]>> _free = [];
 
     private ParticleWorld(Engine engine) => _engine = engine;
@@ -33,6 +36,9 @@ public sealed class ParticleWorld
 
     /// <summary>Enabled systems stepped each frame.</summary>
     public int SystemCount => _systems.Count;
+
+    /// <summary>Enabled systems that are playing or have live particles, the ones walked each frame.</summary>
+    public int AwakeCount => _awake.Count;
 
     /// <summary>Buffers waiting for reuse.</summary>
     public int PooledBufferCount
@@ -53,7 +59,28 @@ public sealed class ParticleWorld
         return world;
     }
 
-    internal static void Unregister(ParticleSystem system) => Engine.Current?.Services.Get<ParticleWorld>()?._systems.Remove(system);
+    internal static void Unregister(ParticleSystem system)
+    {
+        var world = Engine.Current?.Services.Get<ParticleWorld>();
+        if (world is null) return;
+        world._systems.Remove(system);
+        world.Sleep(system);
+    }
+
+    // Puts a system that started playing or emitting into the walk (deferred while a walk runs).
+    internal void Wake(ParticleSystem system)
+    {
+        if (system.InWalk) return;
+        system.InWalk = true;
+        _awake.Add(system);
+    }
+
+    private void Sleep(ParticleSystem system)
+    {
+        if (!system.InWalk) return;
+        system.InWalk = false;
+        _awake.Remove(system);
+    }
 
     internal Particle[] Rent(int length)
     {
@@ -75,12 +102,12 @@ public sealed class ParticleWorld
     {
         float dt = Time.GameTime.DeltaTime;
         float udt = Time.GameTime.UnscaledDeltaTime;
-        _systems.Begin();
+        _awake.Begin();
         try
         {
-            for (int i = 0; i < _systems.Count; i++)
+            for (int i = 0; i < _awake.Count; i++)
             {
-                var system = _systems[i];
+                var system = _awake[i];
                 if (system is null) continue;
                 try
                 {
@@ -90,23 +117,24 @@ public sealed class ParticleWorld
                 {
                     Log.Exception(e);
                 }
+                if (!system.IsAlive(false)) Sleep(system);
             }
         }
         finally
         {
-            _systems.End();
+            _awake.End();
         }
     }
 
     private void Render()
     {
         var draws = _engine.Frame.Billboards;
-        _systems.Begin();
+        _awake.Begin();
         try
         {
-            for (int i = 0; i < _systems.Count; i++)
+            for (int i = 0; i < _awake.Count; i++)
             {
-                var system = _systems[i];
+                var system = _awake[i];
                 if (system is null) continue;
                 try
                 {
@@ -120,7 +148,7 @@ public sealed class ParticleWorld
         }
         finally
         {
-            _systems.End();
+            _awake.End();
         }
     }
 }

@@ -101,6 +101,56 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Finished_systems_leave_the_walk_and_come_back_when_they_play_or_emit()
+    {
+        var world = ParticleWorld.Of(_host.Engine);
+        var node = new Node("Shell");
+        var ps = Burst(node, 10f, lifetime: 0.5f);
+        node.AddComponent<ParticleRenderer>();
+        // Set up while inactive, so that it does not play on awake: enabled, never played.
+        var idleNode = new Node("Idle");
+        idleNode.SetActive(false);
+        var idle = Burst(idleNode, 10f, play: false);
+        idleNode.SetActive(true);
+        _host.Step(Frame);
+        Assert.Equal(2, world.SystemCount);
+        Assert.Equal(1, world.AwakeCount);
+
+        _host.StepSeconds(1.2, Frame);
+        Assert.False(ps.IsAlive());
+        Assert.Equal(0, world.AwakeCount);
+        Assert.Empty(_host.Engine.Frame.Billboards);
+
+        // Played again, it bursts, ages and draws as the first time.
+        ps.Play();
+        _host.Step(Frame);
+        Assert.Equal(10, ps.particleCount);
+        Assert.Equal(10, _host.Engine.Frame.Billboards.Count);
+        _host.StepSeconds(1.2, Frame);
+        Assert.Equal(0, ps.particleCount);
+
+        // Particles emitted by hand into a stopped system age and die too.
+        ps.Emit(4);
+        Assert.Equal(1, world.AwakeCount);
+        _host.Step(Frame);
+        Assert.Equal(4, _host.Engine.Frame.Billboards.Count);
+        _host.StepSeconds(0.6, Frame);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, world.AwakeCount);
+
+        // Disabled while alive, it leaves the walk; enabled and played, it is back.
+        ps.Play();
+        _host.Step(Frame);
+        node.SetActive(false);
+        Assert.Equal(0, world.AwakeCount);
+        node.SetActive(true);
+        ps.Play();
+        _host.Step(Frame);
+        Assert.Equal(10, ps.particleCount);
+        Assert.Equal(0, idle.particleCount);
+    }
+
+    [Fact]
     public void The_buffer_never_grows_past_max_particles()
     {
         var ps = Burst(new Node("Big"), 500f, play: false);

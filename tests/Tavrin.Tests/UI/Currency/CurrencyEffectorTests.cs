@@ -300,6 +300,50 @@ public sealed class CurrencyEffectorTests : IDisposable
     }
 
     [Fact]
+    public void Later_bursts_fly_as_the_first_after_landings_and_after_a_hide()
+    {
+        var fx = Ready().Effector;
+        int landings = 0;
+        fx.OnAbsorbParticle.AddListener(() => landings++);
+
+        // Frames from the start of a seeded burst of 12 to each landing, and its callback.
+        (List<int> Landed, (float Min, float Max) Call) Run()
+        {
+            CurrencyEffector.SeedRandom(7);
+            var cb = new Callbacks();
+            landings = 0;
+            fx.Play(12, cb.On);
+            var landed = new List<int>();
+            for (int frame = 1; landed.Count < 12 && frame < 200; frame++)
+            {
+                int before = landings;
+                _host.Step(Dt);
+                for (int i = before; i < landings; i++) landed.Add(frame);
+            }
+            var (min, max, _) = Assert.Single(cb.Calls);
+            return (landed, (min, max));
+        }
+
+        void AssertSame((List<int> Landed, (float, float) Call) expected, (List<int> Landed, (float, float) Call) actual)
+        {
+            Assert.Equal(expected.Landed, actual.Landed);
+            Assert.Equal(expected.Call, actual.Call);
+        }
+
+        var first = Run();
+        Assert.Equal(12, first.Landed.Count);
+        Assert.All(fx.Particles, AssertParked);
+        AssertSame(first, Run());
+
+        // A burst hidden in the middle of its flights, then a new one.
+        fx.Play(12, null);
+        _host.Step(10, Dt);
+        fx.HideAllParticle();
+        AssertSame(first, Run());
+        Assert.All(fx.Particles, AssertParked);
+    }
+
+    [Fact]
     public void HideAllParticle_reports_missing_pool_entries()
     {
         var fx = Ready(f => f.Author("_particleCount", 5).Author("_autoGenerate", false)).Effector;
