@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Platform.Logging;
 
 namespace Tavrin.Util;
@@ -11,19 +13,29 @@ namespace Tavrin.Util;
 /// whole batch (<see cref="Prepare"/>), never beyond <see cref="Limit"/>. For each item event the pool's hook runs
 /// first, then the item's own when it is an <see cref="IPoolObject"/>. Generate and terminate failures are logged and
 /// never reach the caller; get and return hooks may throw to the caller. Main thread only. Items are told apart by
-/// reference, whatever their own equality says.
+/// reference, whatever their own equality says. The active group is a register of every item the pool holds with a
+/// flag for the ones handed out (<see cref="ActiveSet{T}"/>), so a get and a return only flip a flag and a return costs
+/// one identity lookup.
 /// </summary>
 public abstract class PoolBase<T> : IPoolBase where T : class
 {
     /// <summary>The largest capacity a pool accepts and the largest list capacity it asks for.</summary>
     public const int Limit = 2147483591;
 
-    private readonly IdentitySet<T> actives;
+    private readonly ActiveSet<T> actives;
     private readonly List<T> inactives;
 
-    // Whether items can be IPoolObjects at all: a sealed item type that does not implement it needs no per-item test.
-    // An instance field: shared generic code reaches it without a lookup of the class's statics.
+    // The register number of inactives[i], so that Get marks an idle item active without looking it up.
+    private int[] _idleNumbers = [];
+
+    // What the item type says about its hooks: every item is an IPoolObject, none can be (a sealed type that does not
+    // implement it), or each one must be tested. Instance fields: shared generic code reaches them without a lookup.
+    private readonly bool itemsArePoolObjects = typeof(IPoolObject).IsAssignableFrom(typeof(T));
     private readonly bool itemsMayBePoolObjects = typeof(IPoolObject).IsAssignableFrom(typeof(T)) || !typeof(T).IsSealed;
+
+    // Whether the derived pool overrides the get and return hooks; the empty ones of this class are not called.
+    private readonly bool _hasOnGet;
+    private readonly bool _hasOnReturn;
 
     // Bumped by every change of the two groups, so a walk over them fails on any change (set removals alone would not).
     private int _version;
@@ -59,13 +71,15 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     /// </summary>
     protected PoolBase(T? origin, Func<T?, T?> generator, Action<T> terminator, int capacity)
     {
-        actives = new IdentitySet<T>();
+        actives = new ActiveSet<T>();
         inactives = new List<T>();
         if (generator is null) throw new ArgumentNullException(nameof(generator), "PoolBase : generator is null");
         if (terminator is null) throw new ArgumentNullException(nameof(terminator), "PoolBase : terminator is null");
         Origin = origin;
         this.generator = generator;
         this.terminator = terminator;
+        _hasOnGet = Overrides(GetType(), nameof(OnGet));
+        _hasOnReturn = Overrides(GetType(), nameof(OnReturn));
         Resize(capacity, false);
         Prepare(capacity, true);
     }
@@ -121,6 +135,7 @@ public abstract class PoolBase<T> : IPoolBase where T : class
         {
             int start = inactives.Count - excess;
             for (int i = start; i < inactives.Count; i++) RunTerminate(inactives[i]);
+            for (int i = start; i < inactives.Count; i++) actives.Unregister(inactives[i]);
             inactives.RemoveRange(start, excess);
         }
         if (trimExcess) TrimExcess();
@@ -140,12 +155,14 @@ public abstract class PoolBase<T> : IPoolBase where T : class
                 RunReturn(snapshot[i]);
                 RunTerminate(snapshot[i]);
             }
-            actives.Clear();
+            // The active items leave first, so the idle ones' terminate hooks see the pool as before.
+            for (int i = 0; i < activeCount; i++) actives.Unregister(snapshot[i]);
 
             int idleCount = inactives.Count;
             inactives.CopyTo(snapshot);
             for (int i = 0; i < idleCount; i++) RunTerminate(snapshot[i]);
             inactives.Clear();
+            actives.Clear();
         }
         finally
         {
@@ -167,14 +184,16 @@ public abstract class PoolBase<T> : IPoolBase where T : class
         {
             item = inactives[last];
             inactives.RemoveAt(last);
-            actives.Add(item);
+            actives.Activate(_idleNumbers[last]);
             RunGet(item);
             return item;
         }
         if (increaseCapacity && EmptyCount <= 0) Resize(Capacity + 1, false);
         if (EmptyCount <= 0) return null;
         if (!TryGenerate(out var made)) return null;
-        actives.Add(made);
+        int number = actives.Register(made);
+        if (number < 0) return null;
+        actives.Activate(number);
         RunGet(made);
         return made;
     }
@@ -182,10 +201,20 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     /// <summary>Hands an active item back to the idle group; null and foreign items are ignored.</summary>
     public void Return(T? item)
     {
-        if (item is null || !actives.Remove(item)) return;
+        if (item is null) return;
+        int number = actives.ActiveNumberOf(item);
+        if (number < 0) return;
         _version++;
-        RunReturn(item);
-        inactives.Add(item);
+        if (_hasOnReturn || itemsMayBePoolObjects)
+        {
+            number = ReturnThroughHooks(item, number);
+            if (number < 0) return;
+        }
+        else
+        {
+            actives.Deactivate(number);
+        }
+        AddIdle(item, number);
     }
 
     /// <summary>Returns every active item (all return hooks first, then all go idle in that order).</summary>
@@ -202,7 +231,11 @@ public abstract class PoolBase<T> : IPoolBase where T : class
             // An item that gave itself back from its hook is idle already.
             for (int i = 0; i < count; i++)
             {
-                if (actives.Remove(snapshot[i])) inactives.Add(snapshot[i]);
+                var item = snapshot[i];
+                int number = actives.ActiveNumberOf(item);
+                if (number < 0) continue;
+                actives.Deactivate(number);
+                AddIdle(item, number);
             }
         }
         finally
@@ -216,20 +249,27 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     {
         if (item is null) return;
         _version++;
-        if (actives.Remove(item))
+        if (actives.ActiveNumberOf(item) >= 0)
         {
+            actives.Unregister(item);
             RunReturn(item);
             RunTerminate(item);
             return;
         }
-        int index = IndexOfIdle(item);
-        if (index < 0) return;
-        inactives.RemoveAt(index);
+        int number = actives.IdleNumberOf(item);
+        if (number < 0) return;
+        int index = inactives.Count == 0 ? -1 : Array.LastIndexOf(_idleNumbers, number, inactives.Count - 1, inactives.Count);
+        if (index >= 0)
+        {
+            inactives.RemoveAt(index);
+            Array.Copy(_idleNumbers, index + 1, _idleNumbers, index, inactives.Count - index);
+        }
+        actives.Unregister(item);
         RunTerminate(item);
     }
 
     /// <summary>True when the item is active or idle in this pool.</summary>
-    public bool Contains(T? item) => item is not null && (actives.Contains(item) || IndexOfIdle(item) >= 0);
+    public bool Contains(T? item) => item is not null && actives.Contains(item);
 
     /// <summary>
     /// Makes <paramref name="count"/> idle items in advance, growing the capacity by the whole count when
@@ -251,7 +291,9 @@ public abstract class PoolBase<T> : IPoolBase where T : class
         {
             if (!TryGenerate(out var item)) continue;
             RunReturn(item);
-            inactives.Add(item);
+            // Filed after its return event, which it sees in neither group; not if that event filed it some other way.
+            int number = actives.Register(item);
+            if (number >= 0) AddIdle(item, number);
         }
     }
 
@@ -282,6 +324,7 @@ public abstract class PoolBase<T> : IPoolBase where T : class
     {
         actives.TrimExcess();
         inactives.Capacity = GetOptimalCapacity(InactiveCount);
+        if (_idleNumbers.Length > inactives.Capacity) Array.Resize(ref _idleNumbers, inactives.Capacity);
     }
 
     /// <summary>True only for a null reference (an engine object that was destroyed is not null by this test).</summary>
@@ -296,37 +339,71 @@ public abstract class PoolBase<T> : IPoolBase where T : class
         return pow > Limit ? Limit : (int)pow;
     }
 
-    private int IndexOfIdle(T item)
+    // While its return event runs the item is in neither group, as if it had left the active set already; a failing
+    // event drops it from the register and reaches the caller. Answers the number to file the item idle under, or -1.
+    private int ReturnThroughHooks(T item, int number)
     {
-        for (int i = 0; i < inactives.Count; i++)
+        actives.BeginMove(number);
+        try
         {
-            if (ReferenceEquals(inactives[i], item)) return i;
+            RunReturn(item);
         }
-        return -1;
+        catch
+        {
+            actives.AbandonMove(item, number);
+            throw;
+        }
+        return actives.EndMove(item, number);
+    }
+
+    // Appends to the idle list and notes the item's number beside it; nothing runs between the two.
+    private void AddIdle(T item, int number)
+    {
+        int index = inactives.Count;
+        inactives.Add(item);
+        if (index >= _idleNumbers.Length) Array.Resize(ref _idleNumbers, inactives.Capacity);
+        _idleNumbers[index] = number;
+    }
+
+    // Whether the pool type replaces this class's hook of that name. When in doubt, yes: calling an empty hook is
+    // only slower, skipping a real one would be wrong.
+    private static bool Overrides(Type poolType, string hookName)
+    {
+        try
+        {
+            var hook = poolType.GetMethod(hookName, BindingFlags.Instance | BindingFlags.NonPublic, null, [typeof(T)], null);
+            return hook is null || hook.DeclaringType != typeof(PoolBase<T>);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
     }
 
     private bool TryGenerate(out T item)
     {
+        item = null!;
         T? made = null;
         try
         {
             made = generator(Origin);
-            if (IsTrueNull(made))
+            if (IsTrueNull(made)) return false;
+            // An item the pool holds already must not be filed twice, nor terminated here: it is in use.
+            if (actives.Holds(made!))
             {
-                item = null!;
+                Log.Error("[PoolBase.TryGenerate] the generator returned an item the pool already holds");
                 return false;
             }
             RunGenerate(made!);
-            item = made!;
-            return true;
         }
         catch (Exception e)
         {
             Log.Exception(e);
             if (made is not null) RunTerminate(made);
-            item = null!;
             return false;
         }
+        item = made!;
+        return true;
     }
 
     private void RunGenerate(T item)
@@ -339,14 +416,16 @@ public abstract class PoolBase<T> : IPoolBase where T : class
 
     private void RunGet(T item)
     {
-        OnGet(item);
-        if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnGet();
+        if (_hasOnGet) OnGet(item);
+        if (itemsArePoolObjects) Unsafe.As<IPoolObject>(item).OnGet();
+        else if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnGet();
     }
 
     private void RunReturn(T item)
     {
-        OnReturn(item);
-        if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnReturn();
+        if (_hasOnReturn) OnReturn(item);
+        if (itemsArePoolObjects) Unsafe.As<IPoolObject>(item).OnReturn();
+        else if (itemsMayBePoolObjects && item is IPoolObject poolObject) poolObject.OnReturn();
     }
 
     // Never throws: each step is guarded so a failing hook cannot keep the item from being destroyed.
