@@ -286,4 +286,21 @@ public sealed class UserTests : IDisposable
         Assert.True(User.IsInitialize);
         Assert.True(File.Exists(PathOf(ProfileFile)));
     }
+
+    [Fact]
+    public void The_ad_impression_counters_are_the_profile_fields_and_their_save_writes_the_profile()
+    {
+        User.Init();
+        IAdImpressionCounters counters = new UserAdImpressionCounters();
+
+        counters.IsImpressionCount += 1;
+        counters.RvImpressionCount += 2;
+        counters.AdImpressionCount += 3;
+        counters.Save();
+
+        var stored = StoredProfile();
+        Assert.Equal((1, 2, 3),
+            (stored["isimpressionCount"].AsInt, stored["rvimpressionCount"].AsInt, stored["adimpressionCount"].AsInt));
+        Assert.Equal((1, 2, 3), (User.IsImpressionCount, User.RvImpressionCount, User.AdImpressionCount));
+    }
 }
