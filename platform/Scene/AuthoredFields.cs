@@ -29,8 +29,6 @@ public static class AuthoredFields
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(Obj); t = t.BaseType)
         {
-            // Only the engine's abstract bases contribute nothing; its concrete components (MeshRenderer, Camera) are authored too.
-            if (t.Assembly == typeof(Obj).Assembly && t.Namespace == typeof(Obj).Namespace && t.IsAbstract) break;
             chain.Add(t);
         }
         chain.Reverse();
