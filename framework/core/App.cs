@@ -302,7 +302,7 @@ public class App : Behaviour
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
             if (status != DependencyStatus.Available) Log.Error($"Could not resolve all Firebase dependencies {status}");
             Volatile.Write(ref wait.Value, false);
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         while (Volatile.Read(ref wait.Value))
         {

@@ -106,17 +106,20 @@ public sealed class AppTests : IDisposable
         Assert.DoesNotContain("ActivateApp", _rig.CallsOf(LocalFacebook.ServiceName));
     }
 
-    [Fact]
-    public void A_failed_dependency_check_is_logged_with_its_status_and_start_up_goes_on()
+    [Theory]
+    [InlineData(DependencyStatus.UnavailableOther)]
+    [InlineData(DependencyStatus.UnavailableMissing)]
+    public void A_failed_dependency_check_is_logged_with_its_status_and_the_check_ends_a_frame_later(DependencyStatus status)
     {
-        _rig.Firebase.HoldDependencyCheck = true;
+        _rig.Firebase.DependencyResult = status;
         var app = _rig.AddApp();
         _rig.Host.Step(11);
         Assert.True(App.IsInitialized);
+        Assert.Contains($"Could not resolve all Firebase dependencies {status}", _rig.Errors);
         var check = _rig.Run(app.InitFirebase());
-        _rig.Firebase.CompleteDependencyCheck(DependencyStatus.UnavailableOther);
-        _rig.StepUntil(() => check.Done);
-        Assert.Contains("Could not resolve all Firebase dependencies UnavailableOther", _rig.Errors);
+        Assert.False(check.Done);
+        _rig.Host.Step();
+        Assert.True(check.Done);
     }
 
     [Fact]
@@ -134,12 +137,13 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
-    public void An_available_check_ends_a_frame_after_it_answers()
+    public void An_available_check_logs_nothing_and_ends_a_frame_after_it_answers()
     {
         var app = _rig.AddApp();
         _rig.Host.Step();
         var check = _rig.Run(app.InitFirebase());
-        _rig.StepUntil(() => check.Done);
+        _rig.Host.Step();
+        Assert.True(check.Done);
         Assert.Empty(_rig.Errors);
     }
 

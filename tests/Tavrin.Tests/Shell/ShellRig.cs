@@ -55,13 +55,6 @@ public sealed class ShellRig : IDisposable
         return probe;
     }
 
-    /// <summary>Steps frames until <paramref name="until"/> holds; the frames a thread-pool completion may take are bounded.</summary>
-    public void StepUntil(Func<bool> until, int maxFrames = 100_000)
-    {
-        for (int i = 0; i < maxFrames && !until(); i++) Host.Step();
-        Assert.True(until(), "the condition never held");
-    }
-
     public IReadOnlyList<string> Errors => [.. Host.LogsOf(LogType.Error).Select(l => l.Message)];
 
     public void Dispose()
