@@ -11,9 +11,9 @@ namespace Glimmerfall.Tests.Play;
 /// <summary>The shipped game scene running headless, with helpers that act through the pointer as a player does.</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession()
+    public GameSession(string? dataFolder = null)
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(540, 960, dataFolder);
         GameScenes.Register(Host.Scenes);
         Host.LoadScene(GameScenes.GAME);
         Host.Step(2);
