@@ -180,6 +180,7 @@ public class LauncherControl : Behaviour
                 _activeLaunchersCount--;
             }
             AddLauncher(level + 1);
+            GameAudio.Merged();
             return;
         }
         Log.Info("머지를 시킬수 없는 상황입니다.".Red());

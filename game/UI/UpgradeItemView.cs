@@ -1,4 +1,5 @@
 using Glimmerfall.Common;
+using Glimmerfall.Game;
 using Platform.Ui;
 
 namespace Glimmerfall.UI;
@@ -84,6 +85,7 @@ public class UpgradeItemView : UpgradeItemView_Base
     public override void OnButtonEvent(Button button)
     {
         if (!ReferenceEquals(button, BTN_Self)) return;
+        GameAudio.ButtonClick();
         _onClickSelf?.Invoke(this, _purchased ??= PurchasedCallback);
     }
 
