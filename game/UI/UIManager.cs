@@ -47,6 +47,7 @@ public class UIManager : Behaviour
                 case UpgradeManager.EUpgradeType.Income:
                     OnClickIncome();
                     Log.Info("Clicked Income BTN");
+                    GameAudio.Purchased();
                     break;
                 case UpgradeManager.EUpgradeType.Merge:
                     Log.Info("Clicked Merge BTN");
@@ -55,6 +56,7 @@ public class UIManager : Behaviour
                 case UpgradeManager.EUpgradeType.Add:
                     Log.Info("Clicked Add BTN");
                     _launcherControl?.AddLauncher(Etype.Step1);
+                    GameAudio.Purchased();
                     break;
             }
             doneCallback?.Invoke();
