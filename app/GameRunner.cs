@@ -39,8 +39,9 @@ public static class GameRunner
         }
     }
 
-    private static bool LoadStartScene(Engine engine, int scene)
+    private static bool LoadStartScene(Engine engine, AppOptions options, Action boardRefused)
     {
+        int scene = options.Scene;
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -48,6 +49,8 @@ public static class GameRunner
             return false;
         }
         engine.Scenes.LoadScene(scene);
+        // Before the autoplayer, so that its first tap already meets the given board.
+        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
         if (LaunchOptions.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
         return true;
     }
@@ -96,11 +99,13 @@ public static class GameRunner
         Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         Display.TargetFrameRate = options.Fps;
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        if (!LoadStartScene(host.Engine, options.Scene)) return 2;
+        bool refused = false;
+        if (!LoadStartScene(host.Engine, options, () => refused = true)) return 2;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
         else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        if (refused) return 2;
         return WriteScreenshot(options.Screenshot) ? 0 : 1;
     }
 
@@ -141,7 +146,7 @@ public static class GameRunner
             Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
             return 1;
         }
-        bool sceneLoaded = true, shotWritten = true;
+        bool sceneLoaded = true, shotWritten = true, boardRefused = false;
         LogFile? log = null;
         try
         {
@@ -150,7 +155,11 @@ public static class GameRunner
                 {
                     log = BindData(dataFolder);
                     Display.TargetFrameRate = options.Fps;
-                    sceneLoaded = LoadStartScene(engine, options.Scene);
+                    sceneLoaded = LoadStartScene(engine, options, () =>
+                    {
+                        boardRefused = true;
+                        backend.RequestClose();
+                    });
                     if (!sceneLoaded) backend.RequestClose();
                 },
                 new DesktopHost.RunOptions
@@ -164,7 +173,7 @@ public static class GameRunner
         {
             ReleaseData(log);
         }
-        if (!sceneLoaded) return 2;
+        if (!sceneLoaded || boardRefused) return 2;
         return shotWritten ? 0 : 1;
     }
 
