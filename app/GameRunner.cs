@@ -40,8 +40,9 @@ public static class GameRunner
     }
 
     /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
-    private static int LoadStartScene(Engine engine, int scene)
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused)
     {
+        int scene = options.Scene;
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -50,6 +51,8 @@ public static class GameRunner
         }
         engine.Scenes.LoadScene(scene);
         if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        // Before the autoplayer, so that its first tap already meets the given board.
+        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
         if (LaunchOptions.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
         return 0;
     }
@@ -98,12 +101,14 @@ public static class GameRunner
         Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         Display.TargetFrameRate = options.Fps;
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        int loaded = LoadStartScene(host.Engine, options.Scene);
+        bool refused = false;
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true);
         if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
         else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        if (refused) return 2;
         return WriteScreenshot(options.Screenshot) ? 0 : 1;
     }
 
@@ -145,7 +150,7 @@ public static class GameRunner
             return 1;
         }
         int sceneStatus = 0;
-        bool shotWritten = true;
+        bool shotWritten = true, boardRefused = false;
         LogFile? log = null;
         try
         {
@@ -154,7 +159,11 @@ public static class GameRunner
                 {
                     log = BindData(dataFolder);
                     Display.TargetFrameRate = options.Fps;
-                    sceneStatus = LoadStartScene(engine, options.Scene);
+                    sceneStatus = LoadStartScene(engine, options, () =>
+                    {
+                        boardRefused = true;
+                        backend.RequestClose();
+                    });
                     if (sceneStatus != 0) backend.RequestClose();
                 },
                 new DesktopHost.RunOptions
@@ -169,6 +178,7 @@ public static class GameRunner
             ReleaseData(log);
         }
         if (sceneStatus != 0) return sceneStatus;
+        if (boardRefused) return 2;
         return shotWritten ? 0 : 1;
     }
 
