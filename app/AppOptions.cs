@@ -16,4 +16,5 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
     public bool Autoplay { get; init; }
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 }
