@@ -62,6 +62,7 @@ public static class CommandLine
         {
             scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay, tap,
         };
+        var board = DevCommandLine.AddBoard(root, dev, scene);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -82,6 +83,7 @@ public static class CommandLine
                 Dev = result.GetValue(dev),
                 Autoplay = result.GetValue(autoplay),
                 Taps = [.. (result.GetValue(tap) ?? []).Select(t => ScriptedTap.Parse(t)!)],
+                Board = DevCommandLine.Board(result, board),
             });
         });
         return root;

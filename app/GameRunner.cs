@@ -30,23 +30,28 @@ public static class GameRunner
         TargetFrameRate = options.Fps,
     };
 
-    private static bool LoadStartScene(Engine engine, AppOptions options, out TapScript? taps)
+    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, out TapScript? taps)
     {
         taps = null;
+        int scene = options.Scene;
         SceneCatalog.Register(engine.Scenes);
-        if (!engine.Scenes.IsRegistered(options.Scene))
+        if (!engine.Scenes.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"error: no scene is registered under build index {options.Scene} (--scene).");
-            return false;
+            Console.Error.WriteLine($"error: no scene is registered under build index {scene} (--scene).");
+            return 2;
         }
-        engine.Scenes.LoadScene(options.Scene);
+        engine.Scenes.LoadScene(scene);
+        if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        // Before the autoplayer, so that its first tap already meets the given board.
+        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
         if (options.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
         if (options.Taps.Count > 0)
         {
             taps = new Node("TapScript").AddComponent<TapScript>();
             taps.Add(options.Taps);
         }
-        return true;
+        return 0;
     }
 
     /// <summary>False, with one line on standard error, when a scripted tap missed its target or its frame never came.</summary>
@@ -68,11 +73,14 @@ public static class GameRunner
     private static int RunHeadlessFrames(HeadlessHost host, AppOptions options)
     {
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        if (!LoadStartScene(host.Engine, options, out var taps)) return 2;
+        bool refused = false;
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true, out var taps);
+        if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
         else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        if (refused) return 2;
         bool shot = WriteScreenshot(options.Screenshot);
         return shot && TapsDone(taps) ? 0 : 1;
     }
@@ -121,21 +129,27 @@ public static class GameRunner
         {
             Log.RemoveReceiver(stderr.Receiver);
         }
-        bool sceneLoaded = true, shotWritten = true;
+        int sceneStatus = 0;
+        bool shotWritten = true, boardRefused = false;
         TapScript? taps = null;
         DesktopHost.Run(backend, EngineOptionsFor(options, stderr, dataFolder),
             engine =>
             {
-                sceneLoaded = LoadStartScene(engine, options, out taps);
-                if (!sceneLoaded) backend.RequestClose();
+                sceneStatus = LoadStartScene(engine, options, () =>
+                {
+                    boardRefused = true;
+                    backend.RequestClose();
+                }, out taps);
+                if (sceneStatus != 0) backend.RequestClose();
             },
             new DesktopHost.RunOptions
             {
                 Frames = options.Frames,
                 Seconds = options.Seconds,
-                BeforeExit = _ => shotWritten = !sceneLoaded || WriteScreenshot(options.Screenshot),
+                BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
             });
-        if (!sceneLoaded) return 2;
+        if (sceneStatus != 0) return sceneStatus;
+        if (boardRefused) return 2;
         return shotWritten && TapsDone(taps) ? 0 : 1;
     }
 
