@@ -39,12 +39,16 @@ public static class Log
     public static void Error(string message) => Write(message, LogType.Error);
     public static void Assert(string message) => Write(message, LogType.Assert);
 
-    /// <summary>Logs an exception as "Type: message" with the exception's own stack trace.</summary>
+    /// <summary>
+    /// Logs an exception as "Type: message" with the exception's own stack trace. The same exception from the same
+    /// place, repeating, is logged in full the first few times, then as an error "... (repeated N times)" at most
+    /// once a minute of real time (see <see cref="RepeatGate"/>).
+    /// </summary>
     public static void Exception(Exception exception)
     {
         var hub = Hub;
         if (!hub.IsAllowed(LogType.Exception)) return;
-        hub.Dispatch($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty, LogType.Exception);
+        hub.DispatchException(exception, Time.GameTime.RealtimeSinceStartup);
     }
 
     public static void Write(string message, LogType type)

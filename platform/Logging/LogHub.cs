@@ -7,6 +7,7 @@ namespace Platform.Logging;
 public sealed class LogHub
 {
     private readonly object _gate = new();
+    private readonly RepeatGate _repeats = new();
     private LogReceiver[] _receivers = [];
 
     /// <summary>The least severe kind that still passes. <see cref="LogType.Info"/> lets everything through.</summary>
@@ -33,14 +34,35 @@ public sealed class LogHub
         }
     }
 
-    /// <summary>Forgets every receiver and opens the filter again.</summary>
+    /// <summary>Forgets every receiver and the repeats counted so far, and opens the filter again.</summary>
     public void Reset()
     {
-        lock (_gate) _receivers = [];
+        lock (_gate)
+        {
+            _receivers = [];
+            _repeats.Clear();
+        }
         Filter = LogType.Info;
     }
 
     public bool IsAllowed(LogType type) => type == LogType.Exception || (int)type <= (int)Filter;
+
+    /// <summary>
+    /// Logs an exception as "Type: message" with its own stack trace. The same exception from the same place,
+    /// repeating, is logged in full the first few times, then as an error "... (repeated N times)" at most once a
+    /// minute of real time (see <see cref="RepeatGate"/>); <paramref name="now"/> is the engine's real time.
+    /// </summary>
+    internal void DispatchException(Exception exception, double now)
+    {
+        string stack = exception.StackTrace ?? string.Empty;
+        RepeatGate.Verdict verdict;
+        int repeated;
+        lock (_gate) verdict = _repeats.Note(exception.GetType(), stack, now, out repeated);
+        if (verdict == RepeatGate.Verdict.Quiet) return;
+        string message = $"{exception.GetType().Name}: {exception.Message}";
+        if (verdict == RepeatGate.Verdict.Log) Dispatch(message, stack, LogType.Exception);
+        else Dispatch($"{message} (repeated {repeated} times)", stack, LogType.Error);
+    }
 
     internal void Dispatch(string message, string stackTrace, LogType type)
     {
