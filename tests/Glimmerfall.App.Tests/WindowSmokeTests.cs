@@ -15,7 +15,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = _data.File("shot.png");
 
         var r = AppProcess.Run(
-            ["--frames", "180", "--screenshot", shot, "--size", "540x960", "--data-dir", _data.Path],
+            ["--scene", "1", "--frames", "180", "--screenshot", shot, "--size", "540x960", "--data-dir", _data.Path],
             _data.Path,
             wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
             timeoutSeconds: 180);
