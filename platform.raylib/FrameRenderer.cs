@@ -237,7 +237,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
             float size = t.Size * pixelsPerUnitAtDepth1 / clip.W;
             if (size < 2f) continue;
             var lineWidth = _fonts.LineWidth(t.Text, size);
-            _ui.DrawLine(t.Text, sx - lineWidth * 0.5f, sy - size * 0.5f, size, UiPainter.ToBytes(t.Color));
+            float x = sx - lineWidth * 0.5f, y = sy - size * 0.5f;
+            if (t.OutlineWidth > 0f && t.OutlineColor.a > 0f)
+            {
+                var oc = t.OutlineColor;
+                var outline = UiPainter.ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * t.Color.a));
+                float o = MathF.Max(1f, t.OutlineWidth * size);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * (MathF.PI / 4f);
+                    _ui.DrawLine(t.Text, x + MathF.Cos(a) * o, y + MathF.Sin(a) * o, size, outline);
+                }
+            }
+            _ui.DrawLine(t.Text, x, y, size, UiPainter.ToBytes(t.Color));
         }
     }
 
