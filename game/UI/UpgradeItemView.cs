@@ -89,6 +89,16 @@ public class UpgradeItemView : UpgradeItemView_Base
         _onClickSelf?.Invoke(this, _purchased ??= PurchasedCallback);
     }
 
+    /// <summary>Purchases made so far.</summary>
+    public int PurchaseCount => _curPurchasedCount - 1;
+
+    /// <summary>Sets the purchases made so far, as a development start that stands a bought board does, and refreshes.</summary>
+    public void SetPurchaseCount(int count)
+    {
+        _curPurchasedCount = 1 + Math.Max(0, count);
+        RefreshView();
+    }
+
     /// <summary>Counts the purchase and takes the price shown at the last refresh.</summary>
     public void PurchasedCallback()
     {
