@@ -17,21 +17,21 @@ public class BoardCameraFit : Behaviour
     private const int RimPoints = 16;
     private const int Iterations = 24;
 
-    [Authored] private Node? _board;
-    [Authored] private RectTransform? _panel;
-    [Authored] private RectTransform? _header;
+    [Authored] internal Node? _board;
+    [Authored] internal RectTransform? _panel;
+    [Authored] internal RectTransform? _header;
 
     /// <summary>Radius of the board's rim and heights of its lowest and highest parts (launchers included), in world units.</summary>
-    [Authored] private float _boardRadius = 6f;
-    [Authored] private float _boardBottom = -0.6f;
-    [Authored] private float _boardTop = 2.4f;
+    [Authored] internal float _boardRadius = 6f;
+    [Authored] internal float _boardBottom = -0.6f;
+    [Authored] internal float _boardTop = 2.4f;
 
     /// <summary>Height and radius of the burst sky above the board's centre.</summary>
-    [Authored] private float _skyHeight = 12f;
-    [Authored] private float _skyRadius = 4f;
+    [Authored] internal float _skyHeight = 12f;
+    [Authored] internal float _skyRadius = 4f;
 
     /// <summary>Free space kept at each edge, as a share of the window's shorter side.</summary>
-    [Authored] private float _margin = 0.02f;
+    [Authored] internal float _margin = 0.02f;
 
     private readonly Vector3[] _points = new Vector3[RimPoints * 3];
     private Camera? _camera;

@@ -20,8 +20,8 @@ public class Text : Graphic, ILayoutElement
     [Authored] private Font? _font;
 
     /// <summary>Outline around the glyphs, for labels over changing backgrounds: colour and width as a share of the font size (0 = none).</summary>
-    [Authored] private Color _outlineColor = new(0f, 0f, 0f, 0f);
-    [Authored] private float _outlineWidth;
+    [Authored] internal Color _outlineColor = new(0f, 0f, 0f, 0f);
+    [Authored] internal float _outlineWidth;
 
     private readonly List<RichRun> _runs = new(2);
     private string? _parsedSource;
