@@ -96,7 +96,7 @@ public class BoardCameraFit : Behaviour
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
 
         // Start from where the camera stands, then alternate: scale the distance by how much too big or small the
-        // view is, and slide along the camera's up axis to set the lower rim on the panel. Both are near-linear.
+        // view is, and slide along the camera's up axis (up moves the picture down) to set the lower rim on the panel.
         float distance = MathF.Max(1f, Vector3.Dot(centre - cam.Node.Position, forward));
         float shift = Vector3.Dot(cam.Node.Position - centre, up);
         Rect board = default;
@@ -109,7 +109,7 @@ public class BoardCameraFit : Behaviour
             float scale = MathF.Max(MathF.Max(board.Height / boardRoom, overall / skyRoom), board.Width / widthRoom);
             distance = Math.Clamp(distance * scale, 2f, 500f);
             float worldPerPixel = 2f * distance * tanHalf / h;
-            shift += (board.Bottom - bottomLimit) * worldPerPixel;
+            shift -= (board.Bottom - bottomLimit) * worldPerPixel;
         }
         cam.Node.Position = centre - forward * distance + up * shift;
         board = Bounds(cam, 0, 2 * RimPoints);
