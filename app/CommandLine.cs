@@ -49,6 +49,7 @@ public static class CommandLine
             scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay,
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
+        var overlay = DevCommandLine.AddOverlay(root, dev);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -69,6 +70,7 @@ public static class CommandLine
                 Dev = result.GetValue(dev),
                 Autoplay = result.GetValue(autoplay),
                 Board = DevCommandLine.Board(result, board),
+                Overlay = result.GetValue(overlay),
             });
         });
         return root;

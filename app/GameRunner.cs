@@ -1,3 +1,4 @@
+using Glimmerfall.App.Dev;
 using Glimmerfall.Game;
 using Platform.Hosting;
 using Platform.Scene;
@@ -147,6 +148,7 @@ public static class GameRunner
             return 1;
         }
         bool sceneLoaded = true, shotWritten = true, boardRefused = false;
+        DevOverlay? overlay = null;
         LogFile? log = null;
         try
         {
@@ -155,6 +157,7 @@ public static class GameRunner
                 {
                     log = BindData(dataFolder);
                     Display.TargetFrameRate = options.Fps;
+                    if (options.Dev) overlay = DevOverlay.Create(() => (backend.LastFrameStats.DrawCalls, backend.LastFrameStats.Vertices), options.Overlay);
                     sceneLoaded = LoadStartScene(engine, options, () =>
                     {
                         boardRefused = true;
@@ -172,6 +175,8 @@ public static class GameRunner
         finally
         {
             ReleaseData(log);
+            // The development run in one line, for scripts.
+            if (overlay is not null) Console.Error.WriteLine(overlay.Figures.ExitLine());
         }
         if (!sceneLoaded || boardRefused) return 2;
         return shotWritten ? 0 : 1;
