@@ -16,23 +16,23 @@ public class BuildSetting : SettingsAsset
     public const string ResourcePath = "Tavrin/BuildSetting";
     private const string FirebaseStaticsPath = "/statics";
 
-    [Authored] private bool _dev;
-    [Authored] private string _code = string.Empty;
-    [Authored] private string _adjust = string.Empty;
-    [Authored] private string _adjust_secret = string.Empty;
-    [Authored] private string _apple_store_id = string.Empty;
-    [Authored] private string? _slack;
-    [Authored] private string _interstitial_aos = string.Empty;
-    [Authored] private string _banner_aos = string.Empty;
-    [Authored] private string _rewardedVideo_aos = string.Empty;
-    [Authored] private string _appopen_ads_aos = string.Empty;
-    [Authored] private string _appopen_ads_ios = string.Empty;
-    [Authored] private string _interstitial_ios = string.Empty;
-    [Authored] private string _banner_ios = string.Empty;
-    [Authored] private string _rewardedVideo_ios = string.Empty;
-    [Authored] private Platform.Scene.Obj? _partnerLogo;
-    [Authored] private bool _isOnDebugLogAtReleaseMode;
-    [Authored] private string _firebaseHost = "https://localhost";
+    [Authored] internal bool _dev;
+    [Authored] internal string _code = string.Empty;
+    [Authored] internal string _adjust = string.Empty;
+    [Authored] internal string _adjust_secret = string.Empty;
+    [Authored] internal string _apple_store_id = string.Empty;
+    [Authored] internal string? _slack;
+    [Authored] internal string _interstitial_aos = string.Empty;
+    [Authored] internal string _banner_aos = string.Empty;
+    [Authored] internal string _rewardedVideo_aos = string.Empty;
+    [Authored] internal string _appopen_ads_aos = string.Empty;
+    [Authored] internal string _appopen_ads_ios = string.Empty;
+    [Authored] internal string _interstitial_ios = string.Empty;
+    [Authored] internal string _banner_ios = string.Empty;
+    [Authored] internal string _rewardedVideo_ios = string.Empty;
+    [Authored] internal Platform.Scene.Obj? _partnerLogo;
+    [Authored] internal bool _isOnDebugLogAtReleaseMode;
+    [Authored] internal string _firebaseHost = "https://localhost";
 
     private static BuildSetting? _instance;
 

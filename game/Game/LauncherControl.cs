@@ -15,9 +15,9 @@ public class LauncherControl : Behaviour
 {
     public const int MERGE_NEED_COUNT = 3;
 
-    [Authored] private List<Node> _alllauncherSlotList = [];
+    [Authored] internal List<Node> _alllauncherSlotList = [];
     private List<LauncherInfo> _activeLauncherList = null!;
-    [Authored] private RotatingBoard? _rotatingBoard;
+    [Authored] internal RotatingBoard? _rotatingBoard;
 
     public static Dictionary<Etype, float>? TypeIntervalSet;
     public static Dictionary<Etype, int>? TypeRewardSet;

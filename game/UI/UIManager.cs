@@ -8,7 +8,7 @@ namespace Glimmerfall.UI;
 /// <summary>The game's UI entry point: initialised once by the Init game state with the scene's field, and carries out purchases.</summary>
 public class UIManager : Behaviour
 {
-    [Authored] private UpgradeManager? _upgradeManager;
+    [Authored] internal UpgradeManager? _upgradeManager;
     private GameField? _field;
     private LauncherControl? _launcherControl;
     private bool _lockedButton;
