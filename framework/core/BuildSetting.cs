@@ -2,6 +2,7 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Ui;
 
 namespace Tavrin.BuildTools;
 
@@ -30,7 +31,7 @@ public class BuildSetting : SettingsAsset
     [Authored] internal string _interstitial_ios = string.Empty;
     [Authored] internal string _banner_ios = string.Empty;
     [Authored] internal string _rewardedVideo_ios = string.Empty;
-    [Authored] internal Platform.Scene.Obj? _partnerLogo;
+    [Authored] internal Sprite? _partnerLogo;
     [Authored] internal bool _isOnDebugLogAtReleaseMode;
     [Authored] internal string _firebaseHost = "https://localhost";
 
@@ -81,7 +82,7 @@ public class BuildSetting : SettingsAsset
     public static string BANNER_AD_ID => IsAndroid ? singleton._banner_aos : singleton._banner_ios;
     public static string REWARDED_AD_ID => IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
     public static string APPOPEN_AD_ID => IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
-    public static Platform.Scene.Obj? PartnerLogo => singleton._partnerLogo;
+    public static Sprite? PartnerLogo => singleton._partnerLogo;
     public static bool IS_DEV => singleton._dev || ForceDev;
 
     /// <summary>The authored flag when the asset is already loaded; false otherwise (never loads it).</summary>
