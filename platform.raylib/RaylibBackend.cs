@@ -55,7 +55,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _renderer = new FrameRenderer(_fonts);
         Measurer = new RaylibTextMeasurer(_fonts);
         if (_options.Audio) _audio.Open();
-        Log.Info($"[RaylibBackend] Window open: {Width}x{Height}, OpenGL {Rlgl.GetVersion()}.");
     }
 
     public string Name => "raylib";
@@ -86,6 +85,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public void Start(Engine engine)
     {
         _engine = engine;
+        Log.Info($"[RaylibBackend] Window open: {Width}x{Height}, OpenGL {Rlgl.GetVersion()}.");
         engine.TextMeasurer = Measurer;
         if (_audio.IsOpen)
         {
@@ -266,8 +266,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowPosition(p.X, p.Y);
     }
 
-    private void SavePlacement()
+    /// <summary>Keeps the window's size and position in the engine's preferences; the host calls it before the engine shuts down.</summary>
+    public void SavePlacement()
     {
+        if (_disposed) return;
         if (!_placementChecked || FullScreen || RL.IsWindowMinimized()) return;
         Vector2 pos = RL.GetWindowPosition();
         new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save();
@@ -276,7 +278,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public void Dispose()
     {
         if (_disposed) return;
-        SavePlacement();
         _audioOutput?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
