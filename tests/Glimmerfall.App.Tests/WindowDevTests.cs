@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Glimmerfall.App.Tests;
 
 /// <summary>The development build in a window on a virtual screen: the development flag reaches the game, and a run prints its figures at exit.</summary>
+[Collection("Window")]
 public sealed partial class WindowDevTests : IDisposable
 {
     private readonly TempFolder _data = new();
