@@ -52,6 +52,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _dot = MakeDot(64);
     }
 
+    private int _meshVertices;
+
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats Stats;
 
@@ -90,6 +92,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         _batch.BeginFrame();
         _ui.BeginFrame();
+        _meshVertices = 0;
         Rlgl.DisableBackfaceCulling();
         RL.BeginDrawing();
         if (frame.HasCamera)
@@ -109,7 +112,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _ui.Paint(frame.Overlay, frame.Runs);
         _batch.Flush();
         _textures.EndFrame();
-        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount);
+        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount,
+            _batch.Quads * 4 + _meshVertices);
     }
 
     private void DrawWorld(RenderFrame frame, int width, int height)
@@ -142,6 +146,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             }
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = UiPainter.ToBytes(m.Color);
             RL.DrawMesh(_meshes[(int)m.Mesh], _material, Matrix4x4.Transpose(m.World));
+            _meshVertices += _meshes[(int)m.Mesh].VertexCount;
             _batch.CountDirectDraw();
         }
 

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Glimmerfall.App.Tests;
 
 /// <summary>Starts the real app in a window on a virtual screen and checks what it drew.</summary>
+[Collection("Window")]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly TempFolder _data = new();
