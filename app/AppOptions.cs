@@ -16,4 +16,6 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Launcher levels to start the game scene with (<c>--board</c>), or null for the game's own start.</summary>
+    public IReadOnlyList<Glimmerfall.Game.Etype>? Board { get; init; }
 }

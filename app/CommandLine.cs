@@ -48,6 +48,7 @@ public static class CommandLine
         {
             scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay,
         };
+        var board = DevCommandLine.AddBoard(root, dev, scene);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -67,6 +68,7 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Dev = result.GetValue(dev),
                 Autoplay = result.GetValue(autoplay),
+                Board = DevCommandLine.Board(result, board),
             });
         });
         return root;

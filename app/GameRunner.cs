@@ -39,17 +39,22 @@ public static class GameRunner
         }
     }
 
-    private static bool LoadStartScene(Engine engine, int scene)
+    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused)
     {
+        int scene = options.Scene;
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: no scene is registered under build index {scene} (--scene).");
-            return false;
+            return 2;
         }
         engine.Scenes.LoadScene(scene);
+        if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        // Before the autoplayer, so that its first tap already meets the given board.
+        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
         if (LaunchOptions.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
-        return true;
+        return 0;
     }
 
     /// <summary>Binds the data folder and its preference store to the started engine and opens the log file there.</summary>
@@ -96,11 +101,14 @@ public static class GameRunner
         Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
         Display.TargetFrameRate = options.Fps;
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        if (!LoadStartScene(host.Engine, options.Scene)) return 2;
+        bool refused = false;
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true);
+        if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
         else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        if (refused) return 2;
         return WriteScreenshot(options.Screenshot) ? 0 : 1;
     }
 
@@ -141,7 +149,8 @@ public static class GameRunner
             Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
             return 1;
         }
-        bool sceneLoaded = true, shotWritten = true;
+        int sceneStatus = 0;
+        bool shotWritten = true, boardRefused = false;
         LogFile? log = null;
         try
         {
@@ -150,21 +159,26 @@ public static class GameRunner
                 {
                     log = BindData(dataFolder);
                     Display.TargetFrameRate = options.Fps;
-                    sceneLoaded = LoadStartScene(engine, options.Scene);
-                    if (!sceneLoaded) backend.RequestClose();
+                    sceneStatus = LoadStartScene(engine, options, () =>
+                    {
+                        boardRefused = true;
+                        backend.RequestClose();
+                    });
+                    if (sceneStatus != 0) backend.RequestClose();
                 },
                 new DesktopHost.RunOptions
                 {
                     Frames = options.Frames,
                     Seconds = options.Seconds,
-                    BeforeExit = _ => shotWritten = !sceneLoaded || WriteScreenshot(options.Screenshot),
+                    BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
                 });
         }
         finally
         {
             ReleaseData(log);
         }
-        if (!sceneLoaded) return 2;
+        if (sceneStatus != 0) return sceneStatus;
+        if (boardRefused) return 2;
         return shotWritten ? 0 : 1;
     }
 

@@ -120,7 +120,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         {
             _minimised = minimised;
             Log.Info(minimised ? "[RaylibBackend] Minimised: pausing." : "[RaylibBackend] Restored: resuming.");
-            engine.SetPaused(minimised);
         }
         bool focused = RL.IsWindowFocused();
         if (focused != _focused)
@@ -128,6 +127,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             _focused = focused;
             if (!focused && state is not null) _input.ReleaseAll(state);
         }
+        // Minimised or in the background: the game is paused for its pause hooks either way.
+        engine.SetPaused(_minimised || !_focused);
 
         if (_input.F11Pressed) ToggleFullScreen();
         if (_input.F12Pressed) _screenshotRequested = true;

@@ -2,6 +2,7 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Ui;
 
 namespace Tavrin.BuildTools;
 
@@ -16,23 +17,23 @@ public class BuildSetting : SettingsAsset
     public const string ResourcePath = "Tavrin/BuildSetting";
     private const string FirebaseStaticsPath = "/statics";
 
-    [Authored] private bool _dev;
-    [Authored] private string _code = string.Empty;
-    [Authored] private string _adjust = string.Empty;
-    [Authored] private string _adjust_secret = string.Empty;
-    [Authored] private string _apple_store_id = string.Empty;
-    [Authored] private string? _slack;
-    [Authored] private string _interstitial_aos = string.Empty;
-    [Authored] private string _banner_aos = string.Empty;
-    [Authored] private string _rewardedVideo_aos = string.Empty;
-    [Authored] private string _appopen_ads_aos = string.Empty;
-    [Authored] private string _appopen_ads_ios = string.Empty;
-    [Authored] private string _interstitial_ios = string.Empty;
-    [Authored] private string _banner_ios = string.Empty;
-    [Authored] private string _rewardedVideo_ios = string.Empty;
-    [Authored] private Platform.Scene.Obj? _partnerLogo;
-    [Authored] private bool _isOnDebugLogAtReleaseMode;
-    [Authored] private string _firebaseHost = "https://localhost";
+    [Authored] internal bool _dev;
+    [Authored] internal string _code = string.Empty;
+    [Authored] internal string _adjust = string.Empty;
+    [Authored] internal string _adjust_secret = string.Empty;
+    [Authored] internal string _apple_store_id = string.Empty;
+    [Authored] internal string? _slack;
+    [Authored] internal string _interstitial_aos = string.Empty;
+    [Authored] internal string _banner_aos = string.Empty;
+    [Authored] internal string _rewardedVideo_aos = string.Empty;
+    [Authored] internal string _appopen_ads_aos = string.Empty;
+    [Authored] internal string _appopen_ads_ios = string.Empty;
+    [Authored] internal string _interstitial_ios = string.Empty;
+    [Authored] internal string _banner_ios = string.Empty;
+    [Authored] internal string _rewardedVideo_ios = string.Empty;
+    [Authored] internal Sprite? _partnerLogo;
+    [Authored] internal bool _isOnDebugLogAtReleaseMode;
+    [Authored] internal string _firebaseHost = "https://localhost";
 
     private static BuildSetting? _instance;
 
@@ -81,7 +82,7 @@ public class BuildSetting : SettingsAsset
     public static string BANNER_AD_ID => IsAndroid ? singleton._banner_aos : singleton._banner_ios;
     public static string REWARDED_AD_ID => IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
     public static string APPOPEN_AD_ID => IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
-    public static Platform.Scene.Obj? PartnerLogo => singleton._partnerLogo;
+    public static Sprite? PartnerLogo => singleton._partnerLogo;
     public static bool IS_DEV => singleton._dev || ForceDev;
 
     /// <summary>The authored flag when the asset is already loaded; false otherwise (never loads it).</summary>

@@ -62,7 +62,7 @@ public class CurrencyEffector : Behaviour
     [Authored] private bool _autoGenerate = true;
     [Authored] private int _autoGenerateCount = 50;
     [Authored] private int _autoGenerateMaxCount = 300;
-    [Authored] private CurrencyParticle? _particleOrigin;
+    [Authored] internal CurrencyParticle? _particleOrigin;
     [Authored] private List<CurrencyParticle?>? _particleList;
     [Authored] private float _spread_MinDistance = 30f;
     [Authored] private float _spread_MaxDistance = 130f;
@@ -70,15 +70,15 @@ public class CurrencyEffector : Behaviour
     [Authored] private float _spread_MaxTimeLength = 0.45f;
     [Authored] private float _spread_StartScale = 0.7f;
     [Authored] private float _spread_EndScale = 0.7f;
-    [Authored] private AnimationCurve? _spread_MoveCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    [Authored] private AnimationCurve? _spread_ScaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    [Authored] private RectTransform? _spread_CenterPoint;
+    [Authored] internal AnimationCurve? _spread_MoveCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    [Authored] internal AnimationCurve? _spread_ScaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    [Authored] internal RectTransform? _spread_CenterPoint;
     [Authored] private float _absorb_MinTimeLength = 0.3f;
     [Authored] private float _absorb_MaxTimeLength = 0.7f;
     [Authored] private float _absorb_EndScale = 1f;
-    [Authored] private AnimationCurve? _absorb_MoveCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    [Authored] private AnimationCurve? _absorb_ScaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    [Authored] private RectTransform? _absorb_CenterPoint;
+    [Authored] internal AnimationCurve? _absorb_MoveCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    [Authored] internal AnimationCurve? _absorb_ScaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    [Authored] internal RectTransform? _absorb_CenterPoint;
     private int _lastUsedPartialIndex;
     [Authored] private UiEvent? _onAbsorbPartial = new();
 

@@ -56,10 +56,10 @@ public abstract class CurrencyHUDBase : Behaviour
     [Authored] private int _minFxMaxCountPerObtain = 1;
     [Authored] private int _maxFxMaxCountPerObtain = 30;
     [Authored] private float _fxCountPerValue = 0.8f;
-    [Authored] private CurrencyEffector? _fx;
-    [Authored] private Image? _icon;
-    [Authored] private AnimationPlayer? _iconAnim;
-    [Authored] private Text? _valueTMP;
+    [Authored] internal CurrencyEffector? _fx;
+    [Authored] internal Image? _icon;
+    [Authored] internal AnimationPlayer? _iconAnim;
+    [Authored] internal Text? _valueTMP;
     private int _value;
     private float _lastAnimAt;
     private float _lastHapticAt;

@@ -15,9 +15,9 @@ public class CurrencyParticle : Behaviour
     /// <summary>Where a free icon waits: far outside any screen.</summary>
     public static readonly Vector2 ParkedPosition = new(100000f, 0f);
 
-    [Authored] private RectTransform? _rectTransform;
-    [Authored] private Image? _icon;
-    [Authored] private CanvasGroup? _group;
+    [Authored] internal RectTransform? _rectTransform;
+    [Authored] internal Image? _icon;
+    [Authored] internal CanvasGroup? _group;
 
     private bool _isUsed;
 

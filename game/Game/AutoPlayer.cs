@@ -23,8 +23,12 @@ public class AutoPlayer : Behaviour
     [Authored] private float _tapInterval = 0.3f;
     [Authored] private int _seed = 7;
 
+    // Frame times summed in binary drift from a tap time by rounding: a tap due on a frame boundary stays on it.
+    private const double TimeSlack = 1e-6;
+
     private Random _random = new(7);
-    private double _nextTap;
+    // Long overdue at the start, so the first tap comes at once and the cadence is anchored on it.
+    private double _nextTap = double.NegativeInfinity;
 
     /// <summary>Buttons bought so far, by upgrade.</summary>
     public int[] Purchases { get; } = new int[3];
@@ -36,8 +40,15 @@ public class AutoPlayer : Behaviour
 
     protected override void Update()
     {
-        if (GameTime.Time < _nextTap) return;
-        _nextTap = GameTime.Time + _tapInterval;
+        double now = GameTime.Time;
+        if (now < _nextTap - TimeSlack) return;
+        // The next tap is due one interval after this one was due, not after the frame that fired it: anchoring on
+        // the frame would add up to a frame to every interval. A frame longer than an interval starts afresh
+        // rather than tapping on every frame until the count caught up.
+        // The authored float read as the decimal it was written as: 0.3, not 0.30000001.
+        double interval = (double)(decimal)_tapInterval;
+        _nextTap += interval;
+        if (_nextTap < now - TimeSlack) _nextTap = now + interval;
         var upgrades = GameManager.Field?.UImanager?.Upgrades;
         if (upgrades is not null)
         {

@@ -8,7 +8,7 @@ namespace Glimmerfall.Game;
 /// <summary>A shell: plays its burst and hands itself back after a fixed ten seconds.</summary>
 public class Fire : Behaviour
 {
-    [Authored] private ParticleSystem? _fx;
+    [Authored] internal ParticleSystem? _fx;
     private Action? _onStopCallback;
 
     /// <summary>Plays the shell; <paramref name="onStopCallback"/> runs ten seconds of game time later.</summary>

@@ -27,7 +27,7 @@ public class GameManager : Behaviour
         Field = null;
     }
 
-    [Authored] private GameField? _field = null;
+    [Authored] internal GameField? _field = null;
     private GameManagerMachine? _fsm;
 
     /// <summary>The value the last game-state event carried.</summary>

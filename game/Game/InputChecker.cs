@@ -13,8 +13,8 @@ namespace Glimmerfall.Game;
 /// </summary>
 public class InputChecker : Behaviour
 {
-    [Authored] private ParticleSystem? _Ps;
-    [Authored] private float _distanceFromCam = 20f;
+    [Authored] internal ParticleSystem? _Ps;
+    [Authored] internal float _distanceFromCam = 20f;
 
     public float DistanceFromCam
     {

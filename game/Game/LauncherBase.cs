@@ -97,6 +97,7 @@ public class LauncherBase : Behaviour
         shellNode.SetParent(GameManager.Field?.ActiveFireParent, worldPositionStays: true);
         shellNode.SetActive(true);
         shell.FireOn(() => FirePool.ReturnObj(shell, type));
+        GameAudio.Shot(type);
         UserData.COIN = UserData.AddClamped(UserData.COIN, _curReward);
         UserData.FloatText($"+${_curReward}", Node.Position);
     }

@@ -15,9 +15,9 @@ public class LauncherControl : Behaviour
 {
     public const int MERGE_NEED_COUNT = 3;
 
-    [Authored] private List<Node> _alllauncherSlotList = [];
+    [Authored] internal List<Node> _alllauncherSlotList = [];
     private List<LauncherInfo> _activeLauncherList = null!;
-    [Authored] private RotatingBoard? _rotatingBoard;
+    [Authored] internal RotatingBoard? _rotatingBoard;
 
     public static Dictionary<Etype, float>? TypeIntervalSet;
     public static Dictionary<Etype, int>? TypeRewardSet;
@@ -70,6 +70,25 @@ public class LauncherControl : Behaviour
             if (!Obj.IsMissing(slot)) slot.SetActive(false);
         }
         AddLauncher(Etype.Step1);
+    }
+
+    /// <summary>
+    /// Takes every launcher off the board and stands one of each of <paramref name="levels"/> in the slots from the
+    /// first, in order (a development start). Nothing changes when the board is not set up yet, a level is unknown or
+    /// the levels outnumber the slots.
+    /// </summary>
+    public bool StandLaunchers(IReadOnlyList<Etype> levels)
+    {
+        if (_activeLauncherList is null || levels.Count > _alllauncherSlotList.Count) return false;
+        foreach (var level in levels)
+        {
+            if (level < Etype.Step1 || level > Etype.Step5) return false;
+        }
+        foreach (var info in _activeLauncherList) info.Launcher?.Release();
+        _activeLauncherList.Clear();
+        _activeLaunchersCount = 0;
+        foreach (var level in levels) AddLauncher(level);
+        return _activeLaunchersCount == levels.Count;
     }
 
     private bool HasEmptySlot() => _activeLaunchersCount < _alllauncherSlotList.Count;
@@ -161,6 +180,7 @@ public class LauncherControl : Behaviour
                 _activeLaunchersCount--;
             }
             AddLauncher(level + 1);
+            GameAudio.Merged();
             return;
         }
         Log.Info("머지를 시킬수 없는 상황입니다.".Red());

@@ -6,8 +6,8 @@ namespace Glimmerfall.Game;
 /// <summary>The visible launcher of one level: plays the fire animation and calls back at its launch moment.</summary>
 public class LauncherModel : Behaviour
 {
-    [Authored] private Animator? _anim;
-    [Authored] private Node? _fireSpot;
+    [Authored] internal Animator? _anim;
+    [Authored] internal Node? _fireSpot;
     private readonly int FIRE = Animator.StringToHash("Fire");
     private Action? _callback;
 

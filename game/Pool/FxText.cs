@@ -6,8 +6,8 @@ namespace Glimmerfall.Pool;
 /// <summary>A floating text from the text pool: its label and the <see cref="TextRoot"/> that returns it when its animation ends.</summary>
 public class FxText : Behaviour
 {
-    [Authored] private WorldText? _text;
-    [Authored] private TextRoot? _textRoot;
+    [Authored] internal WorldText? _text;
+    [Authored] internal TextRoot? _textRoot;
 
     /// <summary>The text label.</summary>
     public WorldText? TMP => _text;

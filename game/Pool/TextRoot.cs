@@ -6,7 +6,7 @@ namespace Glimmerfall.Pool;
 /// <summary>Inside the floating text template: its float animation calls <see cref="isActiveOff"/> as it ends, which returns the text to its pool.</summary>
 public class TextRoot : Behaviour
 {
-    [Authored] private FxText? _fxText = null;
+    [Authored] internal FxText? _fxText = null;
 
     /// <summary>Returns the floating text this root belongs to to the text pool, under <see cref="Etext.Floating"/>.</summary>
     public void isActiveOff()

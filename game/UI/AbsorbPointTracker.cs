@@ -9,8 +9,8 @@ namespace Glimmerfall.UI;
 /// </summary>
 public class AbsorbPointTracker : Behaviour
 {
-    [Authored] private CurrencyEffector? _fx;
-    [Authored] private Node? _target;
+    [Authored] internal CurrencyEffector? _fx;
+    [Authored] internal Node? _target;
 
     protected override void LateUpdate()
     {

@@ -8,7 +8,7 @@ namespace Glimmerfall.UI;
 /// <summary>The game's UI entry point: initialised once by the Init game state with the scene's field, and carries out purchases.</summary>
 public class UIManager : Behaviour
 {
-    [Authored] private UpgradeManager? _upgradeManager;
+    [Authored] internal UpgradeManager? _upgradeManager;
     private GameField? _field;
     private LauncherControl? _launcherControl;
     private bool _lockedButton;
@@ -47,6 +47,7 @@ public class UIManager : Behaviour
                 case UpgradeManager.EUpgradeType.Income:
                     OnClickIncome();
                     Log.Info("Clicked Income BTN");
+                    GameAudio.Purchased();
                     break;
                 case UpgradeManager.EUpgradeType.Merge:
                     Log.Info("Clicked Merge BTN");
@@ -55,6 +56,7 @@ public class UIManager : Behaviour
                 case UpgradeManager.EUpgradeType.Add:
                     Log.Info("Clicked Add BTN");
                     _launcherControl?.AddLauncher(Etype.Step1);
+                    GameAudio.Purchased();
                     break;
             }
             doneCallback?.Invoke();

@@ -1,4 +1,5 @@
 using Glimmerfall.Common;
+using Glimmerfall.Game;
 using Platform.Ui;
 
 namespace Glimmerfall.UI;
@@ -84,7 +85,18 @@ public class UpgradeItemView : UpgradeItemView_Base
     public override void OnButtonEvent(Button button)
     {
         if (!ReferenceEquals(button, BTN_Self)) return;
+        GameAudio.ButtonClick();
         _onClickSelf?.Invoke(this, _purchased ??= PurchasedCallback);
+    }
+
+    /// <summary>Purchases made so far.</summary>
+    public int PurchaseCount => _curPurchasedCount - 1;
+
+    /// <summary>Sets the purchases made so far, as a development start that stands a bought board does, and refreshes.</summary>
+    public void SetPurchaseCount(int count)
+    {
+        _curPurchasedCount = 1 + Math.Max(0, count);
+        RefreshView();
     }
 
     /// <summary>Counts the purchase and takes the price shown at the last refresh.</summary>

@@ -24,7 +24,7 @@ public class UpgradeManager : Behaviour
         public UpgradeItemView? ItemView;
     }
 
-    [Authored] private List<UpgradeButtonInfo> _buttonInfos = [];
+    [Authored] internal List<UpgradeButtonInfo> _buttonInfos = [];
 
     public static Dictionary<EUpgradeType, int>? UpgradeTypeBasicCostSet;
 

@@ -10,8 +10,8 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class Gradient
 {
-    [Authored] private GradientColorKey[] colorKeys = [new(Color.white, 0f), new(Color.white, 1f)];
-    [Authored] private GradientAlphaKey[] alphaKeys = [new(1f, 0f), new(1f, 1f)];
+    [Authored] internal GradientColorKey[] colorKeys = [new(Color.white, 0f), new(Color.white, 1f)];
+    [Authored] internal GradientAlphaKey[] alphaKeys = [new(1f, 0f), new(1f, 1f)];
     [Authored] private GradientMode mode = GradientMode.Blend;
 
     private GradientColorKey[]? _sortedColors;

@@ -19,6 +19,9 @@ public sealed class ContentException : Exception
     public string? Field { get; }
     public string Problem { get; }
 
+    /// <summary>True when the content refers back to a file that is still being loaded (a template inside itself).</summary>
+    public bool IsCycle { get; init; }
+
     private static string Format(string file, string? node, string? component, string? field, string problem)
     {
         var where = $"file '{file}'";

@@ -21,11 +21,15 @@ public static class ContentLoader
     /// <summary>A scene builder for <see cref="SceneManager.Register"/> that loads the content file at <paramref name="resourcePath"/>.</summary>
     public static Action<SceneRoot> SceneBuilder(string resourcePath) => scene => LoadInto(resourcePath, scene);
 
-    /// <summary>Loads a content file and adds its roots to <paramref name="scene"/>, waking them in file order. False (with one error logged) when it cannot be bound.</summary>
+    /// <summary>Loads a content file and adds its roots to <paramref name="scene"/>, waking them in file order. False (with one error logged, and the scene marked as failed) when it cannot be bound.</summary>
     public static bool LoadInto(string resourcePath, SceneRoot scene)
     {
         var roots = TryBuild(resourcePath);
-        if (roots is null) return false;
+        if (roots is null)
+        {
+            scene.MarkLoadFailed();
+            return false;
+        }
         foreach (var root in roots)
         {
             scene.AddRoot(root);
@@ -82,18 +86,37 @@ public static class ContentLoader
         }
     }
 
+    // The files being built on this thread, outermost first: a reference back to one of them is a cycle.
+    [ThreadStatic]
+    private static List<string>? _building;
+
     private static List<Node>? TryBuild(string resourcePath)
     {
+        var building = _building ??= [];
+        int from = building.IndexOf(resourcePath);
+        if (from >= 0)
+        {
+            // Thrown, not logged: the file that made the reference reports it, naming where.
+            var cycle = string.Join(" -> ", building.Skip(from).Append(resourcePath));
+            throw new ContentException(resourcePath, null, null, null, $"it refers back to a file still being loaded ({cycle})") { IsCycle = true };
+        }
         var text = Resources.ReadText(resourcePath, ".json");
         if (text is null) return null;
+        bool outermost = building.Count == 0;
+        building.Add(resourcePath);
         try
         {
             return Build(resourcePath, text);
         }
-        catch (ContentException e)
+        catch (ContentException e) when (!e.IsCycle || outermost)
         {
+            // A cycle travels out to the first file of the chain, so it is reported once.
             Log.Error($"[ContentLoader] {e.Message}");
             return null;
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
         }
     }
 

@@ -54,7 +54,8 @@ public static class Resources
         lock (Gate) Loaders.Insert(0, new Loader(baseType, extensions, load));
     }
 
-    /// <summary>The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null (with an error logged) when it is missing, of another kind or refused.</summary>
+    /// <summary>The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null: silently when no file is there (the caller reports a miss),
+    /// with an error logged when the path is refused or the file is unreadable or of another kind.</summary>
     public static T? Load<T>(string path) where T : Obj => LoadObject(path, typeof(T)) as T;
 
     public static Obj? LoadObject(string path, Type type)
@@ -80,11 +81,8 @@ public static class Resources
                 break;
             }
         }
-        if (full is null)
-        {
-            Log.Error($"[Resources.Load] No {type.Name} was found at '{path}'.");
-            return null;
-        }
+        // A miss is the caller's to report: some callers expect one and say nothing.
+        if (full is null) return null;
         Obj? asset;
         try
         {
@@ -162,25 +160,6 @@ public static class Resources
         return false;
     }
 
-    private static string? MoveAside(string full)
-    {
-        for (int n = 1; n < 1000; n++)
-        {
-            var target = $"{full}.corrupt-{n}";
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Move(full, target);
-                return target;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
-
     private static string FullPath(string relative) => Path.Combine(Root, relative);
 
     private static Loader? FindLoader(Type type)
@@ -214,9 +193,8 @@ public static class Resources
         }
         catch (JsonException e)
         {
-            // A broken settings file must not take the game down: set it aside and run on the defaults.
-            var aside = MoveAside(full);
-            Log.Warning($"[Resources.Load] file '{path}': not valid JSON ({e.Message}); {(aside is null ? "it could not be moved aside" : $"moved aside to '{System.IO.Path.GetFileName(aside)}'")}, defaults are used.");
+            // A broken settings file must not take the game down, and content is read-only: leave it, run on the defaults.
+            Log.Error($"[Resources.Load] file '{path}': not valid JSON ({e.Message}); it is left as it is and defaults are used.");
         }
         catch (ContentException e)
         {

@@ -73,7 +73,10 @@ public static class ValueBinder
             var field = AuthoredFields.Find(type, member.Name);
             ctx.Field = outerField is null ? member.Name : $"{outerField}.{member.Name}";
             if (field is null) throw ctx.Error($"{type.Name} has no authored field named '{member.Name}'");
-            field.SetValue(target, Bind(field.FieldType, member.Value, ctx));
+            var value = Bind(field.FieldType, member.Value, ctx);
+            if (field.GetCustomAttribute<AtLeastAttribute>() is { } least && value is IConvertible number && number.ToDouble(CultureInfo.InvariantCulture) < least.Min)
+                throw ctx.Error($"{member.Value.GetRawText()} is below {least.Min.ToString(CultureInfo.InvariantCulture)}, the least this field takes");
+            field.SetValue(target, value);
         }
         ctx.Field = outerField;
     }
@@ -100,7 +103,16 @@ public static class ValueBinder
         }
         if (text.StartsWith('@'))
         {
-            var asset = Resources.LoadObject(text[1..], t);
+            Obj? asset;
+            try
+            {
+                asset = Resources.LoadObject(text[1..], t);
+            }
+            catch (ContentException e) when (e.IsCycle && e.NodePath is null)
+            {
+                // The innermost reference of the cycle: say where it is.
+                throw new ContentException(ctx.File, ctx.NodePath, ctx.Component, ctx.Field, e.Problem) { IsCycle = true };
+            }
             if (asset is null) throw ctx.Error($"the resource '{text[1..]}' could not be loaded as {t.Name}");
             return asset;
         }

@@ -12,6 +12,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static LogReceiver[] _receivers = [];
+    private static readonly RepeatGate Repeats = new();
 
     /// <summary>The least severe kind that still passes. <see cref="LogType.Info"/> lets everything through.</summary>
     public static LogType Filter { get; set; } = LogType.Info;
@@ -37,7 +38,11 @@ public static class Log
     /// <summary>Forgets every receiver and opens the filter again; a host calls this when it starts.</summary>
     public static void Reset()
     {
-        lock (Gate) _receivers = [];
+        lock (Gate)
+        {
+            _receivers = [];
+            Repeats.Clear();
+        }
         Filter = LogType.Info;
     }
 
@@ -48,11 +53,22 @@ public static class Log
     public static void Error(string message) => Write(message, LogType.Error);
     public static void Assert(string message) => Write(message, LogType.Assert);
 
-    /// <summary>Logs an exception as "Type: message" with the exception's own stack trace.</summary>
+    /// <summary>
+    /// Logs an exception as "Type: message" with the exception's own stack trace. The same exception from the same
+    /// place, repeating, is logged in full the first few times, then as an error "... (repeated N times)" at most
+    /// once a minute of real time (see <see cref="RepeatGate"/>).
+    /// </summary>
     public static void Exception(Exception exception)
     {
         if (!IsAllowed(LogType.Exception)) return;
-        Dispatch($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty, LogType.Exception);
+        string stack = exception.StackTrace ?? string.Empty;
+        RepeatGate.Verdict verdict;
+        int repeated;
+        lock (Gate) verdict = Repeats.Note(exception.GetType(), stack, Time.GameTime.RealtimeSinceStartup, out repeated);
+        if (verdict == RepeatGate.Verdict.Quiet) return;
+        string message = $"{exception.GetType().Name}: {exception.Message}";
+        if (verdict == RepeatGate.Verdict.Log) Dispatch(message, stack, LogType.Exception);
+        else Dispatch($"{message} (repeated {repeated} times)", stack, LogType.Error);
     }
 
     public static void Write(string message, LogType type)

@@ -5,28 +5,31 @@ namespace Platform.Logging;
 
 /// <summary>
 /// A log receiver that appends every message (time, type, message, and the stack trace of errors, asserts and
-/// exceptions) to a file, flushing each message as it comes. At opening, a file past the size limit is rotated to
-/// "&lt;name&gt;.1" (replacing an older one). If the disk refuses a write, the file is given up for the rest of the
-/// run with one error to the other receivers; logging itself never fails because of it.
+/// exceptions) to a file, flushing each message as it comes. A file past the size limit is rotated to
+/// "&lt;name&gt;.1" (replacing an older one), at opening and again before any write to a file already past it, so a
+/// long run keeps about twice the limit on disk at most. If the disk refuses a write, the file is given up for the
+/// rest of the run with one error to the other receivers; logging itself never fails because of it.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     /// <summary>The log's file name in the data folder.</summary>
     public const string DefaultFileName = "glimmerfall.log";
 
-    /// <summary>Size past which the file is rotated at opening: 1 MiB.</summary>
+    /// <summary>Size past which the file is rotated: 1 MiB.</summary>
     public const long DefaultRotateBytes = 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object _gate = new();
     private readonly TimeProvider _time;
+    private readonly long _rotateBytes;
     private FileStream? _stream;
 
-    private LogFile(string path, FileStream stream, TimeProvider time)
+    private LogFile(string path, FileStream stream, long rotateBytes, TimeProvider time)
     {
         Path = path;
         _stream = stream;
+        _rotateBytes = rotateBytes;
         _time = time;
         Receiver = Write;
     }
@@ -62,8 +65,7 @@ public sealed class LogFile : IDisposable
             var info = new FileInfo(full);
             if (info.Exists && info.Length > rotateBytes) File.Move(full, full + ".1", overwrite: true);
 
-            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return new LogFile(full, stream, time ?? TimeProvider.System);
+            return new LogFile(full, OpenStream(full), rotateBytes, time ?? TimeProvider.System);
         }
         catch (Exception e)
         {
@@ -82,7 +84,8 @@ public sealed class LogFile : IDisposable
             try
             {
                 byte[] bytes = Utf8.GetBytes(LogLine.Format(_time.GetLocalNow(), message ?? string.Empty, stackTrace ?? string.Empty, type));
-                _stream.Write(bytes);
+                if (_stream.CanSeek && _stream.Length > _rotateBytes) RotateLocked();
+                _stream!.Write(bytes);
                 _stream.Flush();
             }
             catch (Exception e)
@@ -93,6 +96,18 @@ public sealed class LogFile : IDisposable
             }
         }
         if (failure is not null) Log.Error($"[LogFile] Could not write the log file \"{Path}\"; it is closed for this run: {failure}");
+    }
+
+    private static FileStream OpenStream(string full) =>
+        new(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    // Throws on a disk fault, which the writer turns into closing the file.
+    private void RotateLocked()
+    {
+        _stream!.Dispose();
+        _stream = null;
+        File.Move(Path, Path + ".1", overwrite: true);
+        _stream = OpenStream(Path);
     }
 
     /// <summary>Flushes and closes the file; later messages are ignored.</summary>

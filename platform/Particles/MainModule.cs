@@ -34,6 +34,7 @@ public sealed class MainModule
     public float simulationSpeed = 1f;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped. The buffer never grows past it.</summary>
+    [AtLeast(0)]
     public int maxParticles = 1000;
 
     public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;

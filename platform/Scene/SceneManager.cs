@@ -75,6 +75,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
+            scene.MarkLoadFailed();
             Log.Exception(e);
         }
         SceneLoaded?.Invoke(scene);

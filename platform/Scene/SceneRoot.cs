@@ -18,6 +18,12 @@ public sealed class SceneRoot
 
     public IReadOnlyList<Node> Roots => _roots;
 
+    /// <summary>True when the scene's builder failed (its content did not bind, or it threw); set while the scene loads.</summary>
+    public bool LoadFailed { get; private set; }
+
+    /// <summary>Marks the scene as not built; a builder that reports its own error calls this instead of throwing.</summary>
+    public void MarkLoadFailed() => LoadFailed = true;
+
     internal void AddRoot(Node node)
     {
         node.OwnerScene = this;

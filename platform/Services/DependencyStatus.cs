@@ -6,24 +6,24 @@ public enum DependencyStatus
     /// <summary>Everything the library needs is present.</summary>
     Available,
 
-    /// <summary>A needed component is missing.</summary>
-    Missing,
-
     /// <summary>A needed component is switched off.</summary>
-    Disabled,
+    UnavailableDisabled,
 
     /// <summary>A needed component is present but broken.</summary>
-    Invalid,
+    UnavailableInvalid,
+
+    /// <summary>A needed component is missing.</summary>
+    UnavailableMissing,
 
     /// <summary>The library is not allowed to use a needed component.</summary>
-    PermissionDenied,
-
-    /// <summary>A needed component is being updated.</summary>
-    Updating,
+    UnavailablePermission,
 
     /// <summary>A needed component must be updated first.</summary>
-    UpdateRequired,
+    UnavailableUpdaterequired,
+
+    /// <summary>A needed component is being updated.</summary>
+    UnavailableUpdating,
 
     /// <summary>Any other failure.</summary>
-    Other,
+    UnavailableOther,
 }

@@ -7,7 +7,8 @@ namespace Platform.Storage;
 /// A preference store: int, float and text values by key, kept as one JSON file. The file is read on the first
 /// access (not when the store is made), written at once whenever a value really changes, and written again by
 /// <see cref="Save"/> if an earlier write failed. A key holds one value of one kind; reading it as another kind
-/// gives the default. A file that is not valid JSON or not of the expected shape is renamed with a
+/// gives the default. A UTF-8 byte-order mark is accepted. An entry that is not of the expected shape is dropped
+/// with a warning naming it, the others are kept. A file that is not valid JSON or not an object is renamed with a
 /// <c>.corrupt-&lt;n&gt;</c> suffix, a warning is logged and the store starts empty; nothing here throws.
 /// The file is one object of key to a one-member object naming the kind: <c>{"volume": {"float": 0.5}}</c>.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class PrefsStore
     private const string IntKind = "int";
     private const string FloatKind = "float";
     private const string StringKind = "string";
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly object _gate = new();
     private Dictionary<string, Entry>? _values;
@@ -178,7 +181,7 @@ public sealed class PrefsStore
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
         }
 
-        if (TryParse(bytes, out var values, out string reason)) return values;
+        if (TryParse(bytes, out var values, out string reason, FilePath)) return values;
 
         MoveAside(reason);
         return new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -204,14 +207,17 @@ public sealed class PrefsStore
         }
     }
 
-    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> values, out string reason)
+    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> values, out string reason, string path)
     {
         values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         reason = string.Empty;
+        // Editors on some systems save UTF-8 with a byte-order mark; the JSON reader refuses it.
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -232,8 +238,8 @@ public sealed class PrefsStore
             {
                 if (!TryParseEntry(member.Value, out var entry))
                 {
-                    reason = $"the value of \"{member.Name}\" is not one of {{\"int\": n}}, {{\"float\": x}}, {{\"string\": s}}";
-                    return false;
+                    Log.Warning($"[PrefsStore] \"{path}\": the value of \"{member.Name}\" is not one of {{\"int\": n}}, {{\"float\": x}}, {{\"string\": s}}; that entry is dropped, the others are kept.");
+                    continue;
                 }
                 values[member.Name] = entry;
             }

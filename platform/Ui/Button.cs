@@ -5,7 +5,7 @@ namespace Platform.Ui;
 /// <summary>A control that raises <see cref="onClick"/> when it is clicked (pressed and released on it) while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    [Authored] private UiEvent _onClick = new();
+    [Authored] internal UiEvent _onClick = new();
 
     /// <summary>Raised on a click; authored calls first, then listeners added by code.</summary>
     public UiEvent onClick

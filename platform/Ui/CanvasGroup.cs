@@ -9,9 +9,9 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    [Authored] private float _alpha = 1f;
-    [Authored] private bool _interactable = true;
-    [Authored] private bool _blocksRaycasts = true;
+    [Authored] internal float _alpha = 1f;
+    [Authored] internal bool _interactable = true;
+    [Authored] internal bool _blocksRaycasts = true;
     [Authored] private bool _ignoreParentGroups;
 
     private RectTransform? _registeredOn;

@@ -21,8 +21,8 @@ public sealed class CanvasScaler : Component
     }
 
     [Authored] private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    [Authored] private Vector2 _referenceResolution = new(1080f, 1920f);
-    [Authored] private float _matchWidthOrHeight;
+    [Authored] internal Vector2 _referenceResolution = new(1080f, 1920f);
+    [Authored] internal float _matchWidthOrHeight;
     [Authored] private float _scaleFactor = 1f;
 
     /// <summary>Constant factor or fit to the reference resolution.</summary>

@@ -13,8 +13,8 @@ namespace Platform.Ui;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    [Authored] private Color _color = Color.white;
-    [Authored] private bool _raycastTarget = true;
+    [Authored] internal Color _color = Color.white;
+    [Authored] internal bool _raycastTarget = true;
     [Authored] private Material? _material;
 
     private RectTransform? _rectTransform;

@@ -43,7 +43,7 @@ public class Image : Graphic, ILayoutElement
         Top = 1,
     }
 
-    [Authored] private Sprite? _sprite;
+    [Authored] internal Sprite? _sprite;
     [Authored] private Type _type = Type.Simple;
     [Authored] private FillMethod _fillMethod = FillMethod.Horizontal;
     [Authored] private int _fillOrigin;

@@ -30,11 +30,11 @@ public sealed class RectTransform : Component
         Bottom = 3,
     }
 
-    [Authored] private Vector2 _anchorMin = new(0.5f, 0.5f);
-    [Authored] private Vector2 _anchorMax = new(0.5f, 0.5f);
-    [Authored] private Vector2 _pivot = new(0.5f, 0.5f);
-    [Authored] private Vector2 _sizeDelta = new(100f, 100f);
-    [Authored] private Vector2 _anchoredPosition;
+    [Authored] internal Vector2 _anchorMin = new(0.5f, 0.5f);
+    [Authored] internal Vector2 _anchorMax = new(0.5f, 0.5f);
+    [Authored] internal Vector2 _pivot = new(0.5f, 0.5f);
+    [Authored] internal Vector2 _sizeDelta = new(100f, 100f);
+    [Authored] internal Vector2 _anchoredPosition;
 
     private bool _synced;
     private Node? _parentNode;

@@ -12,7 +12,7 @@ namespace Platform.Ui;
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     [Authored] private bool _interactable = true;
-    [Authored] private Graphic? _targetGraphic;
+    [Authored] internal Graphic? _targetGraphic;
     [Authored] private Color _normalColor = Color.white;
     [Authored] private Color _pressedColor = new(0.784f, 0.784f, 0.784f, 1f);
     [Authored] private Color _disabledColor = new(0.784f, 0.784f, 0.784f, 0.5f);

@@ -13,9 +13,9 @@ namespace Platform.Ui;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    [Authored] private string? _text = string.Empty;
-    [Authored] private float _fontSize = 14f;
-    [Authored] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [Authored] internal string? _text = string.Empty;
+    [Authored] internal float _fontSize = 14f;
+    [Authored] internal TextAnchor _alignment = TextAnchor.UpperLeft;
     [Authored] private bool _richText = true;
     [Authored] private Font? _font;
 

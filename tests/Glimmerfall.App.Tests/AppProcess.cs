@@ -9,13 +9,15 @@ public static class AppProcess
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Glimmerfall.App.dll");
 
-    /// <summary>Runs <c>dotnet Glimmerfall.App.dll args</c>, or the whole line under <paramref name="wrapper"/> (e.g. xvfb-run).</summary>
-    public static Result Run(IEnumerable<string> args, string dataDir, string[]? wrapper = null, int timeoutSeconds = 120)
+    /// <summary>Runs <c>dotnet Glimmerfall.App.dll args</c> (or another copy of the app, <paramref name="appDll"/>), or the whole line under
+    /// <paramref name="wrapper"/> (e.g. xvfb-run), with <paramref name="environment"/> changed.</summary>
+    public static Result Run(IEnumerable<string> args, string dataDir, string[]? wrapper = null, int timeoutSeconds = 120, string? appDll = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var command = new List<string>();
         if (wrapper is not null) command.AddRange(wrapper);
         command.Add(DotnetHost());
-        command.Add(AppDll);
+        command.Add(appDll ?? AppDll);
         command.AddRange(args);
 
         var start = new ProcessStartInfo(command[0])
@@ -29,6 +31,12 @@ public static class AppProcess
         // Keep the child's saved data out of the user's real folder.
         start.Environment["GLIMMERFALL_DATA_DIR"] = dataDir;
         start.Environment["XDG_DATA_HOME"] = dataDir;
+        // A null value takes the variable away.
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start.");
         process.StandardInput.Close();

@@ -11,12 +11,13 @@ namespace Glimmerfall.Tests.Play;
 /// <summary>The shipped game scene running headless, with helpers that act through the pointer as a player does.</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession()
+    /// <summary>Loads the game scene and steps <paramref name="frames"/> frames (two: the game is Ready).</summary>
+    public GameSession(string? dataFolder = null, int frames = 2)
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(540, 960, dataFolder);
         GameScenes.Register(Host.Scenes);
         Host.LoadScene(GameScenes.GAME);
-        Host.Step(2);
+        if (frames > 0) Host.Step(frames);
     }
 
     public HeadlessHost Host { get; }

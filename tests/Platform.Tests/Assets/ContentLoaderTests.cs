@@ -86,8 +86,59 @@ public sealed class ContentLoaderTests : IDisposable
         _host.LoadScene(1);
 
         Assert.Empty(_host.Scenes.ActiveScene.Roots);
-        var error = Assert.Single(_host.LogsOf(LogType.Error), e => e.Message.StartsWith("[ContentLoader]", StringComparison.Ordinal));
+        Assert.True(_host.Scenes.ActiveScene.LoadFailed);
+        // One error, the content loader's: a missing resource is not reported a second time by the resource loader.
+        var error = Assert.Single(_host.LogsOf(LogType.Error));
+        Assert.StartsWith("[ContentLoader]", error.Message);
         foreach (var text in mentions) Assert.Contains(text, error.Message);
+    }
+
+    public static TheoryData<string, string[], string[]> Cycles => new()
+    {
+        { "a template that holds itself as a node", ["A:_template:A"], ["file 'Templates/A'", "node 'A'", "field '_template'", "(Templates/A -> Templates/A)"] },
+        { "a template that holds itself as a component", ["A:_peer:A"], ["file 'Templates/A'", "field '_peer'", "(Templates/A -> Templates/A)"] },
+        { "two templates that hold each other", ["A:_template:B", "B:_peer:A"], ["file 'Templates/B'", "node 'B'", "field '_peer'", "(Templates/A -> Templates/B -> Templates/A)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void A_template_that_refers_back_to_itself_is_refused_with_one_error_naming_the_cycle(string _, string[] templates, string[] mentions)
+    {
+        foreach (var t in templates)
+        {
+            var (name, field, target) = (t.Split(':')[0], t.Split(':')[1], t.Split(':')[2]);
+            _content.Write($"Templates/{name}.json", $$"""{ "nodes": [ { "name": "{{name}}", "components": [ { "type": "{{Holder}}", "{{field}}": "@Templates/{{target}}" } ] } ] }""");
+        }
+        _content.Write("Scenes/Uses.json", $$"""{ "nodes": [ { "name": "User", "components": [ { "type": "{{Holder}}", "_template": "@Templates/A" } ] } ] }""");
+        _host.Scenes.Register(1, "Uses", ContentLoader.SceneBuilder("Scenes/Uses"));
+
+        // This used to overflow the stack and end the process.
+        _host.LoadScene(1);
+
+        Assert.True(_host.Scenes.ActiveScene.LoadFailed);
+        Assert.Empty(_host.Scenes.ActiveScene.Roots);
+        var error = Assert.Single(_host.LogsOf(LogType.Error));
+        foreach (var text in mentions) Assert.Contains(text, error.Message);
+
+        // Asked for directly, the cycle is refused the same way.
+        _host.ClearLogs();
+        Assert.Null(Resources.Load<Node>("Templates/A"));
+        Assert.Contains("(Templates/A -> ", Assert.Single(_host.LogsOf(LogType.Error)).Message);
+        Assert.Empty(_host.LogsOf(LogType.Exception));
+    }
+
+    [Fact]
+    public void A_template_used_twice_in_one_file_is_no_cycle()
+    {
+        _content.Write("Templates/Spark.json", """{ "nodes": [ { "name": "Spark", "active": false } ] }""");
+        _content.Write("Templates/Pair.json", $$"""
+            { "nodes": [ { "name": "Pair", "components": [ { "type": "{{Holder}}", "_template": "@Templates/Spark" } ],
+              "children": [ { "name": "Second", "components": [ { "type": "{{Holder}}", "_template": "@Templates/Spark" } ] } ] } ] }
+            """);
+        var pair = Resources.Load<Node>("Templates/Pair");
+        Assert.NotNull(pair);
+        Assert.Same(pair!.GetComponent<Holder>()!.Template, pair.Find("Second")!.GetComponent<Holder>()!.Template);
+        Assert.Empty(_host.Logs);
     }
 
     [Fact]

@@ -42,19 +42,27 @@ public sealed class ResourcesTests : IDisposable
         Assert.NotNull(node);
         Assert.Same(node!.GetComponent<Holder>(), holder);
         Assert.Equal(4, holder!.Count);
+        // A miss is the caller's to report: the loader says nothing.
         Assert.Null(Resources.Load<Tuning>("Templates/Nothing"));
-        Assert.Contains("No Tuning was found at 'Templates/Nothing'", Assert.Single(_host.LogsOf(LogType.Error)).Message);
+        Assert.Null(Resources.Load<Node>("Templates/Nothing"));
+        Assert.Empty(_host.Logs);
     }
 
     [Fact]
-    public void A_settings_file_that_is_not_json_is_moved_aside_with_a_warning_and_defaults_are_used()
+    public void A_settings_file_that_is_not_json_is_left_in_place_with_an_error_and_defaults_are_used()
     {
-        _content.Write("Settings/Tuning.json", "{ \"_speed\": 5");
+        const string broken = "{ \"_speed\": 5";
+        _content.Write("Settings/Tuning.json", broken);
         var tuning = Resources.Load<Tuning>("Settings/Tuning");
         Assert.NotNull(tuning);
         Assert.Equal(25f, tuning!.Speed);
-        Assert.Contains("defaults are used", Assert.Single(_host.LogsOf(LogType.Warning)).Message);
-        Assert.True(File.Exists(Path.Combine(_content.Path, "Settings/Tuning.json.corrupt-1")));
-        Assert.False(File.Exists(Path.Combine(_content.Path, "Settings/Tuning.json")));
+        Assert.Contains("file 'Settings/Tuning': not valid JSON", Assert.Single(_host.LogsOf(LogType.Error)).Message);
+
+        // Content is read-only to the program: the file stays as it was, so the next run reports it again.
+        Assert.Equal(["Tuning.json"], Directory.GetFiles(Path.Combine(_content.Path, "Settings")).Select(Path.GetFileName));
+        Assert.Equal(broken, File.ReadAllText(Path.Combine(_content.Path, "Settings/Tuning.json")));
+        Resources.UnloadAll();
+        Assert.Equal(25f, Resources.Load<Tuning>("Settings/Tuning")!.Speed);
+        Assert.Equal(2, _host.LogsOf(LogType.Error).Count(l => l.Message.Contains("not valid JSON")));
     }
 }

@@ -50,7 +50,7 @@ public sealed class AudioClipResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_wav_is_taken_before_an_ogg_of_the_same_path_and_a_missing_or_broken_clip_is_null_with_an_error()
+    public void A_wav_is_taken_before_an_ogg_of_the_same_path_a_missing_clip_is_null_silently_and_a_broken_one_with_an_error()
     {
         Write("Sound/both.wav", WavBytes.Silence(0.25));
         Write("Sound/both.ogg", OggTone.Bytes);
@@ -58,7 +58,7 @@ public sealed class AudioClipResourceTests : IDisposable
 
         Assert.Equal(0.25f, Resources.Load<AudioClip>("Sound/both")!.length, 1e-4f);
         Assert.Null(Resources.Load<AudioClip>("Sound/none"));
-        Assert.Contains(_host.LogsOf(LogType.Error), l => l.Message.Contains("No AudioClip was found at 'Sound/none'"));
+        Assert.Empty(_host.Logs);
         Assert.Null(Resources.Load<AudioClip>("Sound/broken"));
         Assert.Contains(_host.LogsOf(LogType.Error), l => l.Message.StartsWith("[AudioClip.FromWav] 'broken'"));
     }

@@ -93,6 +93,29 @@ public class LogFileTests
     }
 
     [Fact]
+    public void A_file_is_rotated_by_size_while_running_too()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File(LogFile.DefaultFileName);
+        const long limit = 1000;
+        // Each line is the time stamp, the type and the message: 70 bytes.
+        using (var file = LogFile.Open(path, limit, new ManualTimeProvider())!)
+        {
+            for (int i = 0; i < 100; i++) file.Write($"message {i:000} ".PadRight(33, '.'), string.Empty, LogType.Info);
+        }
+
+        // 7,000 bytes written: only the newest lines are kept, in the file and the one before it.
+        Assert.InRange(new FileInfo(path).Length, 1, limit + 70);
+        Assert.InRange(new FileInfo(path + ".1").Length, limit + 1, limit + 70);
+        Assert.Equal(["glimmerfall.log", "glimmerfall.log.1"], temp.FileNames());
+        Assert.Contains("message 099", File.ReadAllText(path));
+        var older = File.ReadAllText(path + ".1");
+        var newer = File.ReadAllText(path);
+        Assert.Equal(newer.Split('\n')[0].Length, older.Split('\n')[0].Length);
+        Assert.DoesNotContain("message 000", older + newer);
+    }
+
+    [Fact]
     public void A_full_disk_closes_the_file_with_one_error_to_the_other_receivers()
     {
         // /dev/full accepts the open and refuses every write with "no space left on device".

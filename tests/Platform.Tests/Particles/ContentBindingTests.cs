@@ -73,6 +73,31 @@ public sealed class ContentBindingTests : IDisposable
         Assert.Equal((0.5f, 1f, AudioRolloffMode.Linear, false), (source.volume, source.spatialBlend, source.rolloffMode, source.playOnAwake));
     }
 
+    [Theory]
+    [InlineData(-5, false)]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void A_particle_buffer_size_below_zero_is_refused_at_binding(int maxParticles, bool binds)
+    {
+        var scene = Scene.Replace("\"maxParticles\": 64", $"\"maxParticles\": {maxParticles}");
+        if (!binds)
+        {
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Build("bad-scene", scene));
+            Assert.Equal(("Shell", "main.maxParticles"), (e.NodePath, e.Field));
+            Assert.Contains($"{maxParticles} is below 0", e.Message);
+            return;
+        }
+        var roots = ContentLoader.Build("scene", scene);
+        foreach (var root in roots) _host.Scenes.ActiveScene.AddRoot(root);
+        foreach (var root in roots) root.RefreshActive();
+        var ps = roots[0].GetComponent<ParticleSystem>()!;
+        ps.Play();
+        _host.Step(10);
+        Assert.Equal(maxParticles, ps.particleCount);
+        Assert.Empty(_host.LogsOf(Platform.Logging.LogType.Exception));
+    }
+
     [Fact]
     public void A_bad_particle_value_names_the_field()
     {

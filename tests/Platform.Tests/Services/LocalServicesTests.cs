@@ -32,9 +32,9 @@ public class LocalServicesTests
     [Fact]
     public async Task The_dependency_check_answers_the_configured_status()
     {
-        var firebase = new LocalFirebase(new ServiceRecorder()) { DependencyResult = DependencyStatus.Missing };
+        var firebase = new LocalFirebase(new ServiceRecorder()) { DependencyResult = DependencyStatus.UnavailableMissing };
 
-        Assert.Equal(DependencyStatus.Missing, await firebase.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyStatus.UnavailableMissing, await firebase.CheckAndFixDependenciesAsync());
     }
 
     [Fact]
@@ -46,9 +46,9 @@ public class LocalServicesTests
         var check = firebase.CheckAndFixDependenciesAsync();
         Assert.False(check.IsCompleted);
 
-        firebase.CompleteDependencyCheck(DependencyStatus.UpdateRequired);
+        firebase.CompleteDependencyCheck(DependencyStatus.UnavailableUpdaterequired);
 
-        Assert.Equal(DependencyStatus.UpdateRequired, await check.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(DependencyStatus.UnavailableUpdaterequired, await check.WaitAsync(TimeSpan.FromSeconds(20)));
         Assert.Equal("CheckAndFixDependencies", Assert.Single(recorder.Calls).Call);
     }
 

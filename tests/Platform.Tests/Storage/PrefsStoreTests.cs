@@ -103,14 +103,7 @@ public class PrefsStoreTests
     [InlineData("")]
     [InlineData("{ \"a\": { \"int\": 1 }")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"a\": 3 }")]
-    [InlineData("{ \"a\": { \"int\": 1.5 } }")]
-    [InlineData("{ \"a\": { \"int\": 4294967296 } }")]
-    [InlineData("{ \"a\": { \"int\": \"1\" } }")]
-    [InlineData("{ \"a\": { \"string\": 5 } }")]
-    [InlineData("{ \"a\": { \"bool\": true } }")]
-    [InlineData("{ \"a\": { } }")]
-    [InlineData("{ \"a\": { \"int\": 1, \"float\": 2 } }")]
+    [InlineData("\"just a text\"")]
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_defaults_are_used(string content)
     {
         using var temp = new TempFolder();
@@ -128,6 +121,48 @@ public class PrefsStoreTests
 
         store.SetInt("a", 8);
         Assert.Equal(8, new PrefsStore(path).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("3")]
+    [InlineData("{ \"int\": 1.5 }")]
+    [InlineData("{ \"int\": 4294967296 }")]
+    [InlineData("{ \"int\": \"1\" }")]
+    [InlineData("{ \"string\": 5 }")]
+    [InlineData("{ \"bool\": true }")]
+    [InlineData("{ }")]
+    [InlineData("{ \"int\": 1, \"float\": 2 }")]
+    public void One_bad_entry_is_dropped_with_a_warning_naming_it_and_the_others_are_kept(string badValue)
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        string path = temp.File("prefs.json");
+        string content = $$"""{ "lang": { "string": "ko" }, "bad": {{badValue}}, "IsMuteBGM": { "int": 1 }, "vol": { "float": 0.5 } }""";
+        File.WriteAllText(path, content);
+        var store = new PrefsStore(path);
+
+        Assert.Equal(("ko", 1, 0.5f), (store.GetString("lang"), store.GetInt("IsMuteBGM"), store.GetFloat("vol")));
+        Assert.False(store.HasKey("bad"));
+        Assert.Contains("\"bad\"", Assert.Single(log.Of(LogType.Warning)));
+        Assert.Empty(log.Of(LogType.Error));
+        // Nothing was moved or rewritten just by reading.
+        Assert.Equal(["prefs.json"], temp.FileNames());
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, """{ "sa_l": { "int": 3 }, "C_V": { "string": "1.0" } }""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+        var store = new PrefsStore(path);
+
+        Assert.Equal((3, "1.0"), (store.GetInt("sa_l"), store.GetString("C_V")));
+        Assert.Empty(log.Of(LogType.Warning));
+        Assert.Equal(["prefs.json"], temp.FileNames());
     }
 
     [Fact]
