@@ -23,8 +23,9 @@ namespace Tavrin.Core;
 /// screenshot of that moment in the message's thread. The reports run as routines on the main loop (one step per
 /// frame, in the routine phase and at the end of the frame); their web requests run on pool threads, so a slow,
 /// failing or unreachable service never holds a frame. Failures of the reporter itself are logged as plain
-/// messages only, so they never come back as reports. The bot token is read from the settings, sent only in the
-/// Authorization header, and never logged, shown or written anywhere.
+/// messages only, so they never come back as reports. The bot token is read from the environment or the data
+/// folder's secrets file, sent only as the "token" field of the service's own calls (never in a URL, never to the
+/// upload address), and never logged, shown or written anywhere.
 /// </summary>
 public class SlackLogger
 {
@@ -85,8 +86,8 @@ public class SlackLogger
     /// <summary>The longest a rate-limited request waits (whatever Retry-After says) before its one more try.</summary>
     internal TimeSpan RetryWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Starts a report routine; the shell's persistent node unless a test gives its own.</summary>
-    internal Func<IEnumerator, Coroutine?> StartRoutine { get; set; } = ReportRunner.Start;
+    /// <summary>Starts a report routine: on the shell's persistent node unless a test gives its own runner.</summary>
+    internal Func<IEnumerator, Coroutine?> StartRoutine { get; set; } = App.Coroutine;
 
     /// <summary>The tasks of the requests that are running now.</summary>
     internal IReadOnlyList<Task> InFlight => [.. _inFlight];
@@ -106,7 +107,8 @@ public class SlackLogger
     /// </summary>
     public void SendToRemote(string inCondition, string inStackTrace)
     {
-
+        // What the reporter itself logs (a failed call, a broken screenshot) is never reported: no loop.
+        if (IsGuarded) return;
         if (Environment.CurrentManagedThreadId != _ownerThread)
         {
             if (_enabled != false) _fromOtherThreads.Enqueue((inCondition ?? string.Empty, inStackTrace ?? string.Empty));
@@ -143,6 +145,7 @@ public class SlackLogger
 
         var message = new FormData
         {
+            { "token", _token },
             { "channel", channel },
             { "text", "Exception Occured : " + os + " v" + Analytics.ApplicationVersion + " " + product },
             { "attachments", attachments.ToJson() },
@@ -180,7 +183,12 @@ public class SlackLogger
         byte[] png = File.ReadAllBytes(path);
 
         var ask = Call("files.getUploadURLExternal", UPLOAD_URL_PATH,
-            new FormData { { "filename", UPLOAD_FILE_NAME }, { "length", png.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+            new FormData
+            {
+                { "token", _token },
+                { "filename", UPLOAD_FILE_NAME },
+                { "length", png.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            });
         while (!ask.Poll()) yield return null;
         if (!ask.Succeeded) yield break;
         string uploadUrl = ask.Response["upload_url"].Value;
@@ -195,7 +203,7 @@ public class SlackLogger
 
         var files = new JSONArray { new JSONObject { ["id"] = fileId, ["title"] = UPLOAD_FILE_NAME } };
         var share = Call("files.completeUploadExternal", COMPLETE_UPLOAD_PATH,
-            new FormData { { "files", files.ToJson() }, { "channel_id", channelId }, { "thread_ts", threadTs } });
+            new FormData { { "token", _token }, { "files", files.ToJson() }, { "channel_id", channelId }, { "thread_ts", threadTs } });
         while (!share.Poll()) yield return null;
     }
 
@@ -208,9 +216,8 @@ public class SlackLogger
 
     private ChatRequest Call(string method, string path, FormData form)
     {
-        string url = FormPost.Combine(ServiceSettings.Current.Get(ServiceSettings.ChatUrl, "https://slack.com"), path);
-        string token = _token;
-        return new ChatRequest(method, (limit, cancel) => FormPost.PostUrlEncodedAsync(url, form, limit, null, cancel, token),
+        string url = FormPost.Combine(ServiceSettings.Current.Get(ServiceSettings.ChatUrl) ?? string.Empty, path);
+        return new ChatRequest(method, (limit, cancel) => FormPost.PostUrlEncodedAsync(url, form, limit, null, cancel),
             RequestTimeout, RetryWaitLimit, readsOk: true, _inFlight);
     }
 

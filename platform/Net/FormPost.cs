@@ -8,8 +8,7 @@ namespace Platform.Net;
 /// limit (<see cref="DefaultTimeout"/> unless given) and returns a task that never faults: every failure, the time
 /// limit included, comes back as an <see cref="HttpResult"/>. The tasks complete on a pool thread; a routine waits
 /// for them through <see cref="HttpOperation"/>. Service base URLs are the caller's settings, joined with
-/// <see cref="Combine"/>; nothing here names a host. A bearer token, when given, goes only into the request's
-/// Authorization header: never into the URL, the body or a message.
+/// <see cref="Combine"/>; nothing here names a host, and no message quotes a form's values.
 /// </summary>
 public static class FormPost
 {
@@ -36,20 +35,20 @@ public static class FormPost
     /// <paramref name="time"/> is the clock of the time limit (the system clock when none).
     /// </summary>
     public static Task<HttpResult> PostUrlEncodedAsync(string url, FormData form, TimeSpan? timeout = null,
-        TimeProvider? time = null, CancellationToken cancellation = default, string? bearerToken = null)
+        TimeProvider? time = null, CancellationToken cancellation = default)
     {
         if (form is not null && form.HasFiles)
             return Task.FromResult(HttpResult.Failed("a URL-encoded form cannot carry files; post it as multipart"));
 
         return SendAsync(url, () => new FormUrlEncodedContent(
             (form?.Parts ?? []).Select(p => new KeyValuePair<string, string>(p.Name, p.Value ?? string.Empty))),
-            timeout, time, cancellation, bearerToken);
+            timeout, time, cancellation);
     }
 
     /// <summary>Posts <paramref name="form"/> as "multipart/form-data", fields and files in the form's order.</summary>
     public static Task<HttpResult> PostMultipartAsync(string url, FormData form, TimeSpan? timeout = null,
-        TimeProvider? time = null, CancellationToken cancellation = default, string? bearerToken = null) =>
-        SendAsync(url, () => Multipart(form), timeout, time, cancellation, bearerToken);
+        TimeProvider? time = null, CancellationToken cancellation = default) =>
+        SendAsync(url, () => Multipart(form), timeout, time, cancellation);
 
     /// <summary>Starts <see cref="PostUrlEncodedAsync"/> and wraps it for a routine.</summary>
     public static HttpOperation StartUrlEncoded(string url, FormData form, TimeSpan? timeout = null, TimeProvider? time = null) =>
@@ -86,7 +85,7 @@ public static class FormPost
     }
 
     private static async Task<HttpResult> SendAsync(string url, Func<HttpContent> makeContent, TimeSpan? timeout,
-        TimeProvider? time, CancellationToken cancellation, string? bearerToken)
+        TimeProvider? time, CancellationToken cancellation)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpResult.Failed($"\"{url}\" is not an http or https URL");
@@ -101,8 +100,6 @@ public static class FormPost
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = makeContent() };
-            if (!string.IsNullOrEmpty(bearerToken))
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             string text = await response.Content.ReadAsStringAsync(linked.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;

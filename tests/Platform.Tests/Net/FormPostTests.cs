@@ -78,29 +78,6 @@ public class FormPostTests
         Assert.False(result.TimedOut);
     }
 
-    [Fact]
-    public async Task A_bearer_token_goes_only_into_the_authorization_header()
-    {
-        await using var server = new LocalHttpServer();
-        const string token = "xoxb-1234567890123-1234567890123-abcdefghijklmnopqrstuvwx";
-
-        var encoded = await FormPost.PostUrlEncodedAsync(server.BaseUrl + "/api/a", new FormData { { "a", "b" } }, bearerToken: token);
-        var first = await server.NextRequestAsync();
-        var multipart = await FormPost.PostMultipartAsync(server.BaseUrl + "/api/b", new FormData { { "a", "b" } }, bearerToken: token);
-        var second = await server.NextRequestAsync();
-        await FormPost.PostUrlEncodedAsync(server.BaseUrl + "/api/c", new FormData { { "a", "b" } });
-        var third = await server.NextRequestAsync();
-
-        Assert.True(encoded.Success && multipart.Success);
-        foreach (var request in new[] { first, second })
-        {
-            Assert.Equal("Bearer " + token, request.Headers["Authorization"]);
-            Assert.DoesNotContain(token, request.Path);
-            Assert.DoesNotContain(token, request.BodyText);
-        }
-        Assert.False(third.Headers.ContainsKey("Authorization"));
-    }
-
     [Theory]
     // Retry-After header (none for absent), server Date header, expected seconds (-1 for none)
     [InlineData("7", null, 7)]

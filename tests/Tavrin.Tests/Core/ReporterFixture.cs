@@ -25,12 +25,11 @@ internal sealed class ReporterFixture : IAsyncDisposable
     private readonly List<Coroutine?> _routines = [];
     private readonly Dictionary<string, string?> _environment = new(StringComparer.Ordinal);
 
-    public ReporterFixture(string? channel = "#dev-errors", int width = 48, int height = 32)
+    public ReporterFixture(string? channel = "#dev-errors", int width = 48, int height = 32, bool dev = true)
     {
         Content = new ContentRoot();
-        Content.Write("Tavrin/BuildSetting.json", channel is null
-            ? """{ "_dev": true, "_code": "glm" }"""
-            : $$"""{ "_dev": true, "_code": "glm", "_slack": "{{channel}}" }""");
+        string slack = channel is null ? string.Empty : $$""", "_slack": "{{channel}}" """;
+        Content.Write("Tavrin/BuildSetting.json", $$"""{ "_dev": {{(dev ? "true" : "false")}}, "_code": "glm"{{slack}} }""");
         Host = new HeadlessHost(width, height);
         Server = new LocalHttpServer { Respond = Answer };
         Url = Server.BaseUrl;
@@ -86,14 +85,15 @@ internal sealed class ReporterFixture : IAsyncDisposable
     /// waits (bounded) for the reporter's running requests, so a real socket's answer is in before the frame that
     /// reads it; with <paramref name="waitForRequests"/> off, frames run on while requests are out.
     /// </summary>
-    public int StepUntil(Func<bool> done, int maxFrames = 1000, bool waitForRequests = true)
+    public int StepUntil(Func<bool> done, int maxFrames = 1000, bool waitForRequests = true, SlackLogger? reporter = null)
     {
+        reporter ??= Logger;
         for (int frame = 0; frame < maxFrames; frame++)
         {
             if (done()) return frame;
             if (waitForRequests)
             {
-                foreach (var task in Logger.InFlight)
+                foreach (var task in reporter.InFlight)
                     Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "a request to the local service never finished");
             }
             Host.Step();

@@ -39,28 +39,29 @@ public sealed class SlackLoggerTests
             requests.Select(r => r.Path));
 
         var message = ReporterFixture.Fields(requests[0]);
-        Assert.Equal(["channel", "text", "attachments", "icon_emoji", "username"], message.Select(m => m.Name));
-        Assert.Equal("#dev-errors", message[0].Value);
-        Assert.Equal($"Exception Occured : aos v{Tavrin.Core.Analytics.ApplicationVersion} {SlackLogger.ProductName}", message[1].Value);
+        Assert.Equal(["token", "channel", "text", "attachments", "icon_emoji", "username"], message.Select(m => m.Name));
+        Assert.Equal("#dev-errors", message[1].Value);
+        Assert.Equal($"Exception Occured : aos v{Tavrin.Core.Analytics.ApplicationVersion} {SlackLogger.ProductName}", message[2].Value);
         Assert.Equal(
             [("ff5040", "Exception type", "NullReferenceException: boom"), ("50ff40", "Callstack", Stack),
              ("5040ff", "Device Name", "bench-01"), ("5040ff", "Operating System", "Linux 6.1")],
-            Attachments(message[2].Value));
-        Assert.Equal(":glm:", message[3].Value);
+            Attachments(message[3].Value));
+        Assert.Equal(":glm:", message[4].Value);
         Assert.False(string.IsNullOrEmpty(SlackLogger.ProductName));
-        Assert.Equal(SlackLogger.ProductName, message[4].Value);
+        Assert.Equal(SlackLogger.ProductName, message[5].Value);
 
         var upload = MultipartBody.Parse(requests[2].Headers["Content-Type"], requests[2].Body);
         byte[] png = Assert.Single(upload).Content;
         Assert.Equal(("file", "screenshot.png", "image/png"), (upload[0].Name, upload[0].FileName, upload[0].ContentType));
-        Assert.Equal([("filename", "screenshot.png"), ("length", png.Length.ToString())], ReporterFixture.Fields(requests[1]));
+        Assert.Equal([("token", ReporterFixture.Token), ("filename", "screenshot.png"), ("length", png.Length.ToString())],
+            ReporterFixture.Fields(requests[1]));
         Assert.Equal(png, File.ReadAllBytes(Path.Combine(f.Host.Data.Path, "screen_shot.png")));
 
         var share = ReporterFixture.Fields(requests[3]);
-        Assert.Equal(["files", "channel_id", "thread_ts"], share.Select(s => s.Name));
-        Assert.Equal([("F0SHOT", "screenshot.png")], JSONNode.Parse(share[0].Value).Children.Select(c => (c["id"].Value, c["title"].Value)));
-        Assert.Equal(ReporterFixture.ChannelId, share[1].Value);
-        Assert.Equal(ReporterFixture.Ts, share[2].Value);
+        Assert.Equal(["token", "files", "channel_id", "thread_ts"], share.Select(s => s.Name));
+        Assert.Equal([("F0SHOT", "screenshot.png")], JSONNode.Parse(share[1].Value).Children.Select(c => (c["id"].Value, c["title"].Value)));
+        Assert.Equal(ReporterFixture.ChannelId, share[2].Value);
+        Assert.Equal(ReporterFixture.Ts, share[3].Value);
 
         // The screenshot is the frame: the camera's sky, red at the top and blue at the bottom, at the screen's size.
         Directory.CreateDirectory(Path.Combine(f.Content.Path, "Shots"));
@@ -72,10 +73,10 @@ public sealed class SlackLoggerTests
         int last = (picture.Height - 1) * picture.Width * 4;
         Assert.True(picture.Pixels[last + 2] > 200 && picture.Pixels[last] < 50, "bottom row is not the sky's bottom colour");
 
-        // The token travels only in the Authorization header of the service's own calls, never to the upload address.
-        foreach (int i in new[] { 0, 1, 3 }) Assert.Equal("Bearer " + ReporterFixture.Token, requests[i].Headers["Authorization"]);
-        Assert.False(requests[2].Headers.ContainsKey("Authorization"));
-        Assert.All(requests, r => Assert.DoesNotContain(ReporterFixture.Token, r.Path + r.BodyText));
+        // The token travels only in the service's own calls' bodies: never in a URL, never to the upload address.
+        foreach (int i in new[] { 0, 1, 3 }) Assert.Equal(ReporterFixture.Token, ReporterFixture.Field(requests[i], "token"));
+        Assert.All(requests, r => Assert.DoesNotContain(ReporterFixture.Token, r.Path));
+        Assert.DoesNotContain(ReporterFixture.Token, requests[2].BodyText);
         Assert.DoesNotContain(f.Host.Logs, l => l.Message.Contains(ReporterFixture.Token));
         Assert.Contains(f.PlainMessages, m => m.Contains(ReporterFixture.Ts));
         Assert.Empty(f.Host.LogsOf(LogType.Error));
@@ -183,8 +184,9 @@ public sealed class SlackLoggerTests
         f.StepUntilReportsEnd();
 
         var messages = f.Requests.Where(r => r.Path == "/api/chat.postMessage").ToArray();
+        // The two reports run side by side, so their messages may arrive in either order.
         Assert.Equal(["KeyNotFoundException: slot 3", "KeyNotFoundException: slot 5"],
-            messages.Select(m => Attachments(ReporterFixture.Field(m, "attachments"))[0].Text));
+            messages.Select(m => Attachments(ReporterFixture.Field(m, "attachments"))[0].Text).Order());
         Assert.Equal(2, f.ReportsStarted);
     }
 
@@ -261,5 +263,31 @@ public sealed class SlackLoggerTests
         f.StepUntilReportsEnd();
 
         Assert.Single(f.Requests, r => r.Path == "/api/chat.postMessage");
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public async Task The_shell_forwards_each_distinct_error_of_a_development_build_and_never_a_warning(bool dev, int reports)
+    {
+        await using var f = new ReporterFixture(dev: dev);
+        var app = new Node("App").AddComponent<App>();
+        Assert.Equal(dev, app.Reporter is not null);
+
+        Log.Warning("[Game] a warning is no report");
+        for (int i = 0; i < 2; i++) Log.Error($"[Game] broken shot {i}");
+        Log.Warning("[Game] nor is a later warning");
+        if (app.Reporter is { } reporter)
+            f.StepUntil(() => f.Paths.Contains("/api/files.completeUploadExternal") && reporter.InFlight.Count == 0, reporter: reporter);
+        f.Host.Step(200);
+
+        var messages = f.Requests.Where(r => r.Path == "/api/chat.postMessage").ToList();
+        Assert.Equal(reports, messages.Count);
+        foreach (var message in messages)
+        {
+            var attachments = Attachments(ReporterFixture.Field(message, "attachments"));
+            Assert.Equal(("ff5040", "Exception type", "[Game] broken shot 0"), attachments[0]);
+            Assert.Equal(["Device Name", "Device Model", "Operating System"], attachments.Skip(2).Select(a => a.Title));
+        }
     }
 }
