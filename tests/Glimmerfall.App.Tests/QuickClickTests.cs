@@ -1,6 +1,7 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>A click sent through the X server reaches the game however short it is.</summary>
+[Collection("Window")]
 public sealed class QuickClickTests : IDisposable
 {
     // The Add button's centre in a 540x960 window (the bottom row's left button).

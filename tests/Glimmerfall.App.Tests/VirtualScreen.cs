@@ -5,6 +5,7 @@ namespace Glimmerfall.App.Tests;
 /// <summary>
 /// A virtual X screen of the test's own (Xvfb on a free display number it picks and reports when ready), so the
 /// test can reach the app's window through the same display with other X clients and signal the app itself.
+/// Tests that use one belong to the "Window" collection: a display picked here could race one that xvfb-run picks.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
