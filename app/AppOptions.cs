@@ -16,6 +16,9 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
     public bool Autoplay { get; init; }
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
     /// <summary>Launcher levels to start the game scene with (<c>--board</c>), or null for the game's own start.</summary>
     public IReadOnlyList<Glimmerfall.Game.Etype>? Board { get; init; }
+    /// <summary>Start with the development overlay shown (<c>--overlay</c>; F3 toggles it).</summary>
+    public bool Overlay { get; init; }
 }

@@ -43,12 +43,27 @@ public static class CommandLine
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement.", HelpName = "DIR" };
         var dev = new Option<bool>("--dev") { Description = "Development build: more logging and the game's developer tools." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
+        var tap = new Option<string[]>("--tap")
+        {
+            Description = "Tap the UI node at PATH on frame N, as a player would, and print the coins before and after (repeatable).",
+            HelpName = "PATH@N",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        tap.Validators.Add(r =>
+        {
+            if (!TryValue(r, out string[]? texts) || texts is null) return;
+            foreach (var text in texts)
+            {
+                if (ScriptedTap.Parse(text) is null) r.AddError($"Invalid value for --tap: '{text}' (expected a node path, '@' and a frame of 1 or more, for example Canvas/CoinCounter/Back@30).");
+            }
+        });
 
         var root = new RootCommand("Glimmerfall: an idle game of fireworks on a turning board.")
         {
-            scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay,
+            scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay, tap,
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
+        var overlay = DevCommandLine.AddOverlay(root, dev);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -68,7 +83,9 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Dev = result.GetValue(dev),
                 Autoplay = result.GetValue(autoplay),
+                Taps = [.. (result.GetValue(tap) ?? []).Select(t => ScriptedTap.Parse(t)!)],
                 Board = DevCommandLine.Board(result, board),
+                Overlay = result.GetValue(overlay),
             });
         });
         return root;

@@ -1,3 +1,4 @@
+using Glimmerfall.App.Dev;
 using Glimmerfall.Game;
 using Platform.Hosting;
 using Platform.Scene;
@@ -16,32 +17,24 @@ public static class GameRunner
 
     public static int Run(AppOptions options)
     {
-        LaunchOptions.Dev = options.Dev;
-        Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
-        LaunchOptions.Autoplay = options.Autoplay;
-        LaunchOptions.Headless = options.Headless;
-        LaunchOptions.StartScene = options.Scene;
-        LaunchOptions.DataDir = options.DataDir;
-        var dataFolder = DataFolder.FromEnvironment(options.DataDir);
         var stderr = new StderrLog(options.Dev);
-        // The engine's start resets the log's receivers; join again as soon as it runs.
-        Log.AddReceiver(stderr.Receiver);
-        Action<Engine> rejoin = _ => Log.AddReceiver(stderr.Receiver);
-        HostSetup.EngineStarting += rejoin;
-        try
-        {
-            return options.Headless ? RunHeadless(options) : RunWindow(options, dataFolder);
-        }
-        finally
-        {
-            HostSetup.EngineStarting -= rejoin;
-            Log.RemoveReceiver(stderr.Receiver);
-        }
+        return options.Headless ? RunHeadless(options, stderr) : RunWindow(options, stderr);
     }
 
-    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
-    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused)
+    /// <summary>What the engine starts with; <paramref name="dataFolder"/> null lets a headless host make a temporary one.</summary>
+    private static EngineOptions EngineOptionsFor(AppOptions options, StderrLog stderr, DataFolder? dataFolder) => new()
     {
+        Development = options.Dev,
+        DataFolder = dataFolder,
+        LogToFile = dataFolder is not null,
+        LogReceivers = [stderr.Receiver],
+        TargetFrameRate = options.Fps,
+    };
+
+    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, out TapScript? taps)
+    {
+        taps = null;
         int scene = options.Scene;
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
@@ -53,63 +46,44 @@ public static class GameRunner
         if (engine.Scenes.ActiveScene.LoadFailed) return 1;
         // Before the autoplayer, so that its first tap already meets the given board.
         if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
-        if (LaunchOptions.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Taps.Count > 0)
+        {
+            taps = new Node("TapScript").AddComponent<TapScript>();
+            taps.Add(options.Taps);
+        }
         return 0;
     }
 
-    /// <summary>Binds the data folder and its preference store to the started engine and opens the log file there.</summary>
-    private static LogFile? BindData(DataFolder folder)
+    /// <summary>False, with one line on standard error, when a scripted tap missed its target or its frame never came.</summary>
+    private static bool TapsDone(TapScript? taps)
     {
-        DataFolder.Bind(folder);
-        Prefs.Bind(PrefsStore.In(folder));
-        var file = LogFile.Open(folder);
-        if (file is not null) Log.AddReceiver(file.Receiver);
-        return file;
+        if (taps is null || taps.Failures == 0 && taps.Remaining == 0) return true;
+        if (taps.Remaining > 0) Console.Error.WriteLine($"error: the run ended before {taps.Remaining} of the --tap frames.");
+        return false;
     }
 
-    private static void ReleaseData(LogFile? file)
-    {
-        Prefs.Save();
-        if (file is null) return;
-        Log.RemoveReceiver(file.Receiver);
-        file.Dispose();
-    }
-
-    private static int RunHeadless(AppOptions options)
+    private static int RunHeadless(AppOptions options, StderrLog stderr)
     {
         // Headless runs keep to a temporary data folder unless one was asked for.
-        using var host = new HeadlessHost(options.Width, options.Height, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
-        var log = options.DataDir is null ? null : LogFile.Open(host.Data);
-        if (log is not null) Log.AddReceiver(log.Receiver);
-        try
-        {
-            return RunHeadlessFrames(host, options);
-        }
-        finally
-        {
-            if (log is not null)
-            {
-                Log.RemoveReceiver(log.Receiver);
-                log.Dispose();
-            }
-        }
+        var folder = options.DataDir is null ? null : new DataFolder(options.DataDir);
+        using var host = new HeadlessHost(options.Width, options.Height, options: EngineOptionsFor(options, stderr, folder));
+        return RunHeadlessFrames(host, options);
     }
 
     private static int RunHeadlessFrames(HeadlessHost host, AppOptions options)
     {
-        // The class-state reset of the host's start forgets the flag; set it again for the game.
-        Tavrin.BuildTools.BuildSetting.ForceDev = options.Dev;
-        Display.TargetFrameRate = options.Fps;
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
         bool refused = false;
-        int loaded = LoadStartScene(host.Engine, options, () => refused = true);
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true, out var taps);
         if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
         if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
         else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
         if (refused) return 2;
-        return WriteScreenshot(options.Screenshot) ? 0 : 1;
+        bool shot = WriteScreenshot(options.Screenshot);
+        return shot && TapsDone(taps) ? 0 : 1;
     }
 
     /// <summary>Steps the autoplayed game, printing how it stands after every simulated minute (and at the end).</summary>
@@ -128,9 +102,12 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindow(AppOptions options, DataFolder dataFolder)
+    private static int RunWindow(AppOptions options, StderrLog stderr)
     {
+        var dataFolder = DataFolder.FromEnvironment(options.DataDir);
         RaylibBackend backend;
+        // The window opens before the engine starts: its messages go to the log outside any engine meanwhile.
+        Log.AddReceiver(stderr.Receiver);
         try
         {
             backend = new RaylibBackend(new RaylibOptions
@@ -149,37 +126,36 @@ public static class GameRunner
             Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
             return 1;
         }
-        int sceneStatus = 0;
-        bool shotWritten = true, boardRefused = false;
-        LogFile? log = null;
-        try
-        {
-            DesktopHost.Run(backend,
-                engine =>
-                {
-                    log = BindData(dataFolder);
-                    Display.TargetFrameRate = options.Fps;
-                    sceneStatus = LoadStartScene(engine, options, () =>
-                    {
-                        boardRefused = true;
-                        backend.RequestClose();
-                    });
-                    if (sceneStatus != 0) backend.RequestClose();
-                },
-                new DesktopHost.RunOptions
-                {
-                    Frames = options.Frames,
-                    Seconds = options.Seconds,
-                    BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
-                });
-        }
         finally
         {
-            ReleaseData(log);
+            Log.RemoveReceiver(stderr.Receiver);
         }
+        int sceneStatus = 0;
+        bool shotWritten = true, boardRefused = false;
+        TapScript? taps = null;
+        DevOverlay? overlay = null;
+        DesktopHost.Run(backend, EngineOptionsFor(options, stderr, dataFolder),
+            engine =>
+            {
+                if (options.Dev) overlay = DevOverlay.Create(() => (backend.LastFrameStats.DrawCalls, backend.LastFrameStats.Vertices), options.Overlay);
+                sceneStatus = LoadStartScene(engine, options, () =>
+                {
+                    boardRefused = true;
+                    backend.RequestClose();
+                }, out taps);
+                if (sceneStatus != 0) backend.RequestClose();
+            },
+            new DesktopHost.RunOptions
+            {
+                Frames = options.Frames,
+                Seconds = options.Seconds,
+                BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
+            });
+        // The development run in one line, for scripts.
+        if (overlay is not null) Console.Error.WriteLine(overlay.Figures.ExitLine());
         if (sceneStatus != 0) return sceneStatus;
         if (boardRefused) return 2;
-        return shotWritten ? 0 : 1;
+        return shotWritten && TapsDone(taps) ? 0 : 1;
     }
 
     private static bool WriteScreenshot(string? path)

@@ -29,18 +29,18 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// Starts the engine on <paramref name="backend"/>, calls <paramref name="setup"/> (register and load scenes),
-    /// and runs frames until the window closes or a limit is reached. The engine is shut down and the backend
-    /// disposed at the end. Returns the number of frames run.
+    /// Starts the engine on <paramref name="backend"/> with <paramref name="engineOptions"/>, calls
+    /// <paramref name="setup"/> (register and load scenes), and runs frames until the window closes or a limit is
+    /// reached. The engine is shut down and the backend disposed at the end. Returns the number of frames run.
     /// </summary>
-    public static long Run(RaylibBackend backend, Action<Engine> setup, RunOptions? options = null)
+    public static long Run(RaylibBackend backend, EngineOptions engineOptions, Action<Engine> setup, RunOptions? options = null)
     {
         options ??= new RunOptions();
         Engine? engine = null;
         long frames = 0;
         try
         {
-            engine = HostSetup.StartEngine(backend);
+            engine = Engine.Start(backend, engineOptions);
             setup(engine);
             var clock = Stopwatch.StartNew();
             double last = 0;
@@ -62,6 +62,7 @@ public static class DesktopHost
         {
             try
             {
+                if (engine is not null) backend.SavePlacement();
                 engine?.Shutdown();
             }
             catch (Exception e)

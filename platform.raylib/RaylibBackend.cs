@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         _options = options ?? new RaylibOptions();
+        // Without a display or its libraries the native library crashes the process rather than failing: ask first.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -50,12 +52,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowMinSize(180, 320);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
         RL.SetWindowFocused();
+        if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
 
         _fonts = new FontCache();
         _renderer = new FrameRenderer(_fonts);
         Measurer = new RaylibTextMeasurer(_fonts);
         if (_options.Audio) _audio.Open();
-        Log.Info($"[RaylibBackend] Window open: {Width}x{Height}, OpenGL {Rlgl.GetVersion()}.");
     }
 
     public string Name => "raylib";
@@ -86,6 +88,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public void Start(Engine engine)
     {
         _engine = engine;
+        Log.Info($"[RaylibBackend] Window open: {Width}x{Height}, OpenGL {Rlgl.GetVersion()}.");
         engine.TextMeasurer = Measurer;
         if (_audio.IsOpen)
         {
@@ -266,8 +269,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowPosition(p.X, p.Y);
     }
 
-    private void SavePlacement()
+    /// <summary>Keeps the window's size and position in the engine's preferences; the host calls it before the engine shuts down.</summary>
+    public void SavePlacement()
     {
+        if (_disposed) return;
         if (!_placementChecked || FullScreen || RL.IsWindowMinimized()) return;
         Vector2 pos = RL.GetWindowPosition();
         new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save();
@@ -276,11 +281,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public void Dispose()
     {
         if (_disposed) return;
-        SavePlacement();
         _audioOutput?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
         _audio.Dispose();
+        PointerEvents.Uninstall();
         RL.CloseWindow();
         _disposed = true;
         _engine = null;

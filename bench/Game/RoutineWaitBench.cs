@@ -1,77 +1,82 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
+using Platform.Frames;
 using Platform.Hosting;
 using Platform.Scene;
-using Tavrin.Util;
 
 namespace Glimmerfall.Bench.Game;
 
 /// <summary>
-/// 1,000 routines each waiting on a timed wait, stepped for 10,000 frames by the engine, against calling MoveNext
-/// on 1,000 such waits in a bare loop for as many rounds. The waits never finish within the run, so every frame
-/// steps all of them. Expected: 0 bytes per operation.
+/// 10,000 routines each looping on one reusable timed wait of 100 frames, started 100 a frame, so 1 % of them are
+/// due in every frame. <c>EngineFrame</c> is one headless engine frame; <c>DueMoveNext</c> is the least any
+/// scheduler must do for the due ones, knowing them without a queue: per due routine the outer MoveNext, its
+/// Current, and the first step of the wait it yields. Expected: 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class RoutineWaitBench
 {
-    private const int Routines = 1000;
-    private const int Frames = 10_000;
-    private const double Forever = 1e12;
+    private const int Routines = 10_000;
+    private const int DuePerFrame = 100;
+    private const int Period = Routines / DuePerFrame;
+
+    // A power of two, so the clock sums stay exact and every wait ends on the frame it should.
+    private const double Dt = 1.0 / 64;
 
     private HeadlessHost _host = null!;
-    private IEnumerator[] _bare = null!;
-
-    [Params(false, true)]
-    public bool Nested;
+    private IEnumerator[] _outer = null!;
+    private int _slice;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost();
         var owner = new Node("owner").AddComponent<Owner>();
+        for (int f = 0; f < Period; f++)
+        {
+            for (int i = 0; i < DuePerFrame; i++) owner.StartCoroutine(Loop(new TimedWait(WaitClock.Scaled, 0)));
+            _host.Step(Dt);
+        }
+        _host.Step(Period * 3, Dt);
+
+        _outer = new IEnumerator[Routines];
         for (int i = 0; i < Routines; i++)
         {
-            owner.StartCoroutine(Nested ? Outer() : CoroutineUtil.WaitForSeconds(Forever));
+            _outer[i] = Loop(new TimedWait(WaitClock.Scaled, 0));
+            _outer[i].MoveNext();
         }
-        _bare = new IEnumerator[Routines];
-        for (int i = 0; i < Routines; i++)
-        {
-            _bare[i] = CoroutineUtil.WaitForSeconds(Forever);
-            _bare[i].MoveNext();
-        }
-        _host.Step(10);
     }
 
-    private static IEnumerator Outer()
+    private static IEnumerator Loop(TimedWait wait)
     {
-        yield return CoroutineUtil.WaitForSeconds(Forever);
+        while (true) yield return wait.Restart(Period * Dt);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A wait ended early.");
+        if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A routine ended early.");
         _host.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public int BareMoveNext()
+    public int DueMoveNext()
     {
-        int waiting = 0;
-        var bare = _bare;
-        for (int f = 0; f < Frames; f++)
+        int started = 0;
+        var outer = _outer;
+        int from = _slice;
+        for (int i = from; i < from + DuePerFrame; i++)
         {
-            for (int i = 0; i < bare.Length; i++)
-            {
-                if (bare[i].MoveNext()) waiting++;
-            }
+            var e = outer[i];
+            e.MoveNext();
+            if (e.Current is IEnumerator wait && wait.MoveNext()) started++;
         }
-        return waiting;
+        _slice = from + DuePerFrame == Routines ? 0 : from + DuePerFrame;
+        return started;
     }
 
     [Benchmark]
-    public void EngineFrames() => _host.Step(Frames);
+    public void EngineFrame() => _host.Step(Dt);
 
     private sealed class Owner : Behaviour;
 }

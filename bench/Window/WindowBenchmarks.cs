@@ -33,7 +33,7 @@ public class WindowBenchmarks
     public void SetupRenderer()
     {
         _backend = Open();
-        _engine = new Engine(_backend);
+        _engine = Engine.Start(_backend, new EngineOptions());
         StressFrame.Fill(_engine.Frame);
     }
 
@@ -50,7 +50,7 @@ public class WindowBenchmarks
     public void SetupEngine()
     {
         _backend = Open();
-        _engine = HostSetup.StartEngine(_backend);
+        _engine = Engine.Start(_backend, new EngineOptions());
         _engine.Scenes.Register(1, "Stress", StressScene.Build);
         _engine.Scenes.LoadScene(1);
     }

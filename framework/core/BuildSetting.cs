@@ -37,15 +37,14 @@ public class BuildSetting : SettingsAsset
 
     private static BuildSetting? _instance;
 
-    /// <summary>True when the app was started as a development build (its --dev flag); it overrides the authored flag.</summary>
-    public static bool ForceDev;
+    /// <summary>True when the running engine was started as a development build (the app's --dev flag); it overrides the authored flag.</summary>
+    public static bool ForceDev => Platform.Hosting.Engine.Current?.Development == true;
 
     static BuildSetting() => InitClassState();
 
     private static void InitClassState()
     {
         _instance = null;
-        ForceDev = false;
     }
 
     /// <summary>The loaded asset; loads it from <see cref="ResourcePath"/> on first use. A build without it runs on defaults, with an error logged once.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Frames;
 using Platform.Time;
 
 namespace Tavrin.Util;
@@ -9,7 +10,8 @@ namespace Tavrin.Util;
 /// next frame's routine phase; the waiting routine resumes in the frame in which the wait finishes. A timed wait
 /// fixes its end time (<c>secDone</c>) at its first step, and every wait decides already at that first step, so a
 /// wait whose condition holds finishes without waiting a frame. Each call returns a new routine; stepping one
-/// allocates nothing.
+/// allocates nothing. A loop that waits again and again can keep one <see cref="TimedWait"/> and yield
+/// <c>wait.Restart(sec)</c> each time instead.
 /// </summary>
 public static class CoroutineUtil
 {
@@ -19,28 +21,21 @@ public static class CoroutineUtil
     /// <summary>The engine's one shared fixed-step wait: a routine that yields it resumes right after the next fixed step.</summary>
     public static readonly Platform.Frames.WaitForFixedUpdate WaitForFixedUpdate = Platform.Frames.WaitForFixedUpdate.Instance;
 
-    private enum Clock
+    private static double Now(WaitClock clock) => clock switch
     {
-        Scaled,
-        Unscaled,
-        Realtime,
-    }
-
-    private static double Now(Clock clock) => clock switch
-    {
-        Clock.Unscaled => GameTime.UnscaledTime,
-        Clock.Realtime => GameTime.RealtimeSinceStartup,
+        WaitClock.Unscaled => GameTime.UnscaledTime,
+        WaitClock.Realtime => GameTime.RealtimeSinceStartup,
         _ => GameTime.Time,
     };
 
     /// <summary>Finishes at the first step at which <paramref name="sec"/> seconds of scaled game time have passed (at once for zero or less).</summary>
-    public static IEnumerator WaitForSeconds(double sec) => Timed(Clock.Scaled, sec);
+    public static IEnumerator WaitForSeconds(double sec) => Timed(WaitClock.Scaled, sec);
 
     /// <summary>Like <see cref="WaitForSeconds"/> on unscaled game time, which ignores the time scale.</summary>
-    public static IEnumerator WaitForSecondsUnscaled(double sec) => Timed(Clock.Unscaled, sec);
+    public static IEnumerator WaitForSecondsUnscaled(double sec) => Timed(WaitClock.Unscaled, sec);
 
     /// <summary>Like <see cref="WaitForSeconds"/> on real time since start-up, which runs whatever the time scale.</summary>
-    public static IEnumerator WaitForSecondsRealtime(double sec) => Timed(Clock.Realtime, sec);
+    public static IEnumerator WaitForSecondsRealtime(double sec) => Timed(WaitClock.Realtime, sec);
 
     /// <summary>Calls <paramref name="predicate"/> once per step and finishes as soon as it is true; a missing predicate finishes at once.</summary>
     public static IEnumerator WaitUntil(Func<bool>? predicate)
@@ -99,23 +94,20 @@ public static class CoroutineUtil
     /// and not at all where the time alone decides. A missing predicate makes it the plain timed wait.
     /// </summary>
     public static IEnumerator WaitForSeconds_PredicateJob(double sec, Func<bool>? predicate, bool isOr, bool isUntil) =>
-        PredicateJob(Clock.Scaled, sec, predicate, isOr, isUntil);
+        PredicateJob(WaitClock.Scaled, sec, predicate, isOr, isUntil);
 
     /// <summary>Like <see cref="WaitForSeconds_PredicateJob"/> on unscaled game time.</summary>
     public static IEnumerator WaitForUnscaled_PredicateJob(double sec, Func<bool>? predicate, bool isOr, bool isUntil) =>
-        PredicateJob(Clock.Unscaled, sec, predicate, isOr, isUntil);
+        PredicateJob(WaitClock.Unscaled, sec, predicate, isOr, isUntil);
 
     /// <summary>Like <see cref="WaitForSeconds_PredicateJob"/> on real time since start-up.</summary>
     public static IEnumerator WaitForRealtime_PredicateJob(double sec, Func<bool>? predicate, bool isOr, bool isUntil) =>
-        PredicateJob(Clock.Realtime, sec, predicate, isOr, isUntil);
+        PredicateJob(WaitClock.Realtime, sec, predicate, isOr, isUntil);
 
-    private static IEnumerator Timed(Clock clock, double sec)
-    {
-        double secDone = Now(clock) + sec;
-        while (Now(clock) < secDone) yield return null;
-    }
+    // The engine keeps a routine on a timed wait aside until its end time, so a long wait costs nothing per frame.
+    private static IEnumerator Timed(WaitClock clock, double sec) => new TimedWait(clock, sec);
 
-    private static IEnumerator PredicateJob(Clock clock, double sec, Func<bool>? predicate, bool isOr, bool isUntil)
+    private static IEnumerator PredicateJob(WaitClock clock, double sec, Func<bool>? predicate, bool isOr, bool isUntil)
     {
         double secDone = Now(clock) + sec;
         if (predicate is null)

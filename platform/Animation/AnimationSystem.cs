@@ -7,39 +7,31 @@ namespace Platform.Animation;
 
 /// <summary>
 /// Steps every enabled animator and animation player once per frame in <see cref="FramePhase.Animation"/> (after
-/// due delayed calls, before LateUpdate), in creation order. Animation events run inside that step. Made on first
-/// use for an engine and kept in its services.
+/// due delayed calls, before LateUpdate), in creation order. Animation events run inside that step. One per
+/// engine, made with it and kept in its services.
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly RunList<Component> _drivers = new();
 
-    private AnimationSystem()
+    internal AnimationSystem()
     {
     }
 
-    /// <summary>The engine's animation system, made and hooked into the frame on first use.</summary>
-    public static AnimationSystem Of(Engine engine)
-    {
-        var system = engine.Services.Get<AnimationSystem>();
-        if (system is not null) return system;
-        system = new AnimationSystem();
-        engine.Services.Set(system);
-        engine.AddPhaseHook(FramePhase.Animation, system.Step);
-        return system;
-    }
+    /// <summary>The engine's animation system.</summary>
+    public static AnimationSystem Of(Engine engine) => engine.Services.Get<AnimationSystem>()!;
 
     /// <summary>Number of animators and players stepped each frame.</summary>
     public int DriverCount => _drivers.Count;
 
     internal static void Register(Component driver)
     {
-        if (Engine.Current is { } engine) Of(engine)._drivers.Add(driver);
+        Engine.Current?.Services.Get<AnimationSystem>()?._drivers.Add(driver);
     }
 
     internal static void Unregister(Component driver) => Engine.Current?.Services.Get<AnimationSystem>()?._drivers.Remove(driver);
 
-    private void Step()
+    internal void Step()
     {
         float dt = Time.GameTime.DeltaTime;
         float udt = Time.GameTime.UnscaledDeltaTime;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
 
@@ -7,16 +8,19 @@ namespace Platform.Assets;
 /// <summary>
 /// Assets by resource path, relative to <see cref="Root"/> and without extension ("Templates/Shell_Step1").
 /// A path never leaves the root: absolute paths, drive letters, backslashes and ".." segments are refused with
-/// an error. Loaded assets are cached per path and type until <see cref="UnloadAll"/>. Built in: node templates
+/// an error. Loaded assets are cached per path and type in the running engine's <see cref="ResourceCache"/> until
+/// <see cref="UnloadAll"/> (a fresh engine starts with an empty cache). Built in: node templates
 /// (.json content files), components of a template's root node, and <see cref="SettingsAsset"/>s (.json); other
 /// kinds (sprites, textures, clips, curves) are taught with <see cref="RegisterLoader"/>.
 /// </summary>
 public static class Resources
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<(string, Type), Obj> Cache = [];
+    private static readonly ResourceCache Detached = new();
     private static readonly List<Loader> Loaders = [];
     private static string? _root;
+
+    private static Dictionary<(string Path, Type Type), Obj> Cache => (Engine.Current?.ResourceCache ?? Detached).Items;
 
     private sealed record Loader(Type BaseType, string[] Extensions, Func<string, string, Type, Obj?> Load);
 
@@ -124,7 +128,7 @@ public static class Resources
     public static bool Exists(string path, params string[] extensions) =>
         IsValidPath(path) && extensions.Any(ext => File.Exists(FullPath(path + ext)));
 
-    /// <summary>Forgets every cached asset (a host does this when it starts).</summary>
+    /// <summary>Forgets every cached asset of the running engine.</summary>
     public static void UnloadAll()
     {
         lock (Gate) Cache.Clear();

@@ -10,8 +10,8 @@ namespace Platform.Audio;
 /// The engine's audio: it moves the play position of every enabled <see cref="AudioSource"/> by the frame's real time
 /// in <see cref="FramePhase.Input"/> (ending clips that ran out), and in <see cref="FramePhase.Render"/> works out each
 /// playing source's levels against the listener and hands them to <see cref="Output"/>. The output is the
-/// <see cref="IAudioOutput"/> the backend put in the engine's services, else a <see cref="SilentMixer"/>. Made on
-/// first use for an engine and kept in its services.
+/// <see cref="IAudioOutput"/> the backend put in the engine's services, else a <see cref="SilentMixer"/>. One per
+/// engine, made with it and kept in its services.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -22,22 +22,20 @@ public sealed class AudioSystem
     private Vector3 _earVelocity;
     private bool _hasLastEar;
 
-    private AudioSystem(IAudioOutput output) => Output = output;
+    private readonly Engine _engine;
+    private IAudioOutput? _output;
 
-    /// <summary>The engine's audio system, made and hooked into the frame on first use.</summary>
-    public static AudioSystem Of(Engine engine)
+    internal AudioSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's audio system.</summary>
+    public static AudioSystem Of(Engine engine) => engine.Services.Get<AudioSystem>()!;
+
+    /// <summary>Where sound goes: the backend's output (it sets one when it starts), else a silent mixer. Replace it before sources play.</summary>
+    public IAudioOutput Output
     {
-        var system = engine.Services.Get<AudioSystem>();
-        if (system is not null) return system;
-        system = new AudioSystem(engine.Services.Get<IAudioOutput>() ?? new SilentMixer());
-        engine.Services.Set(system);
-        engine.AddPhaseHook(FramePhase.Input, system.Advance);
-        engine.AddPhaseHook(FramePhase.Render, system.Mix);
-        return system;
+        get => _output ??= _engine.Services.Get<IAudioOutput>() ?? new SilentMixer();
+        set => _output = value;
     }
-
-    /// <summary>Where sound goes. Replace it before sources play.</summary>
-    public IAudioOutput Output { get; set; }
 
     /// <summary>The listener heard: the first enabled one.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
@@ -53,9 +51,8 @@ public sealed class AudioSystem
 
     internal static AudioSystem? Register(AudioSource source)
     {
-        if (Engine.Current is not { } engine) return null;
-        var system = Of(engine);
-        system._sources.Add(source);
+        var system = Engine.Current?.Services.Get<AudioSystem>();
+        system?._sources.Add(source);
         return system;
     }
 
@@ -88,7 +85,7 @@ public sealed class AudioSystem
         Output.Release(clip);
     }
 
-    private void Advance()
+    internal void Advance()
     {
         float dt = Time.GameTime.UnscaledDeltaTime;
         _sources.Begin();
@@ -112,7 +109,7 @@ public sealed class AudioSystem
         }
     }
 
-    private void Mix()
+    internal void Mix()
     {
         float dt = Time.GameTime.UnscaledDeltaTime;
         var listener = Listener;

@@ -15,6 +15,21 @@ internal sealed class RoutineRecord
     public long ResumeFrame;
     public object? WaitObject;
 
+    // Place among the waiting routines (frame waits and timed waits alike): a list kept in the order in which the
+    // routines would sit if every frame stepped them all, with labels that compare in that order.
+    public long Order;
+    public bool Placed;
+    public RoutineRecord? PlacePrev;
+    public RoutineRecord? PlaceNext;
+
+    // While on a timed wait: its end time and the queue it sits in (index -1 when in none).
+    public double Due;
+    public TimedQueue? Queue;
+    public bool InDue;
+
+    // Number in the scheduler's table of records; timed queues refer to records by it.
+    public int Id;
+
     // Intrusive list of the owner's routines, so stopping a behaviour's routines never scans them all.
     public RoutineRecord? PrevOfOwner;
     public RoutineRecord? NextOfOwner;
@@ -31,6 +46,8 @@ internal sealed class RoutineRecord
         Depth = 0;
         Owner = null;
         WaitObject = null;
+        Queue = null;
+        InDue = false;
         PrevOfOwner = null;
         NextOfOwner = null;
     }

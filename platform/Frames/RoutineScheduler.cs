@@ -13,6 +13,9 @@ namespace Platform.Frames;
 /// in the same step in which the inner one finishes.</item>
 /// <item><see cref="WaitForEndOfFrame"/> resumes after rendering; <see cref="WaitForFixedUpdate"/> right after the next fixed step.</item>
 /// <item>A <see cref="Task"/>, an <see cref="IWaitCondition"/> or a <see cref="Coroutine"/> is polled once per routine phase until done.</item>
+/// <item>A routine on a <see cref="TimedWait"/> sits in a queue ordered by end time and is not touched until its time
+/// has come; it then resumes at the place it would hold among the routines that wait a frame, so routines due in the
+/// same frame resume in the order in which they began waiting, exactly as if every frame had stepped them.</item>
 /// <item>A routine ends when it finishes, throws (the exception is logged), is stopped, or its behaviour is destroyed or
 /// its node stops being active in hierarchy. Disabling the behaviour alone does not stop it.</item>
 /// </list>
@@ -28,9 +31,24 @@ public sealed class RoutineScheduler
     private List<RoutineRecord> _endWaitNext = new(16);
     private List<RoutineRecord> _fixedWait = new(16);
     private List<RoutineRecord> _fixedWaitNext = new(16);
+    private readonly List<RoutineRecord> _records = new(64);
+    private readonly TimedQueue[] _timed;
+    private RoutineRecord[] _due = new RoutineRecord[64];
+    private long[] _dueOrder = new long[64];
+    private int _dueCount;
+
+    // Places: a routine that begins waiting outside the frame walk goes last; inside the walk it goes right before the
+    // routine being stepped, which is where the per-frame walk would have put it. Labels are spread apart so an
+    // insertion rarely has to relabel the list.
+    private const long OrderGap = 1L << 24;
+    private RoutineRecord? _placeHead;
+    private RoutineRecord? _placeTail;
+    private bool _walking;
+    private RoutineRecord? _walkRec;
 
     internal RoutineScheduler()
     {
+        _timed = [new(_records), new(_records), new(_records)];
     }
 
     /// <summary>Number of routines alive now.</summary>
@@ -38,7 +56,7 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var rec = _pool.Count > 0 ? _pool.Pop() : new RoutineRecord();
+        var rec = _pool.Count > 0 ? _pool.Pop() : NewRecord();
         rec.Owner = owner;
         rec.Alive = true;
         rec.Push(routine);
@@ -49,6 +67,13 @@ public sealed class RoutineScheduler
         var handle = new Coroutine(rec);
         Step(rec);
         return handle;
+    }
+
+    private RoutineRecord NewRecord()
+    {
+        var rec = new RoutineRecord { Id = _records.Count };
+        _records.Add(rec);
+        return rec;
     }
 
     internal void Stop(Coroutine handle)
@@ -73,11 +98,83 @@ public sealed class RoutineScheduler
         if (rec.NextOfOwner is not null) rec.NextOfOwner.PrevOfOwner = rec.PrevOfOwner;
         rec.PrevOfOwner = null;
         rec.NextOfOwner = null;
+        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up.
+        if (rec.Queue is not null && !rec.Stepping && !rec.InDue) Release(rec);
         // A record that is being stepped or sits in a waiting list goes back to the pool from there.
+    }
+
+    /// <summary>Gives a routine that begins waiting its place; one that already has one (it waited and waits again) keeps it.</summary>
+    private void Place(RoutineRecord rec)
+    {
+        if (rec.Placed) return;
+        rec.Placed = true;
+        var before = _walking ? _walkRec : null;
+        if (before is null || !before.Placed)
+        {
+            rec.PlacePrev = _placeTail;
+            rec.PlaceNext = null;
+            if (_placeTail is null) _placeHead = rec;
+            else _placeTail.PlaceNext = rec;
+            _placeTail = rec;
+            rec.Order = rec.PlacePrev is null ? 0 : rec.PlacePrev.Order + OrderGap;
+            if (rec.Order > long.MaxValue / 2) Relabel();
+            return;
+        }
+        var prev = before.PlacePrev;
+        rec.PlacePrev = prev;
+        rec.PlaceNext = before;
+        before.PlacePrev = rec;
+        if (prev is null) _placeHead = rec;
+        else prev.PlaceNext = rec;
+        long low = prev?.Order ?? before.Order - 2 * OrderGap;
+        if (before.Order - low < 2) Relabel();
+        else rec.Order = low + (before.Order - low) / 2;
+    }
+
+    private void Unplace(RoutineRecord rec)
+    {
+        if (!rec.Placed) return;
+        rec.Placed = false;
+        if (rec.PlacePrev is null) _placeHead = rec.PlaceNext;
+        else rec.PlacePrev.PlaceNext = rec.PlaceNext;
+        if (rec.PlaceNext is null) _placeTail = rec.PlacePrev;
+        else rec.PlaceNext.PlacePrev = rec.PlacePrev;
+        rec.PlacePrev = null;
+        rec.PlaceNext = null;
+    }
+
+    // Keeps the order, so the timed queues and the sorted due routines stay valid.
+    private void Relabel()
+    {
+        long order = 0;
+        for (var r = _placeHead; r is not null; r = r.PlaceNext)
+        {
+            r.Order = order;
+            order += OrderGap;
+        }
+        foreach (var queue in _timed) queue.Rebuild();
+    }
+
+    private void WaitFrame(RoutineRecord rec)
+    {
+        Place(rec);
+        rec.ResumeFrame = Time.GameTime.FrameCount + 1;
+        _frameWaitNext.Add(rec);
+    }
+
+    private void WaitTimed(RoutineRecord rec, TimedWait wait)
+    {
+        Place(rec);
+        rec.ResumeFrame = Time.GameTime.FrameCount + 1;
+        rec.Due = wait.Due;
+        var queue = _timed[(int)wait.Clock];
+        rec.Queue = queue;
+        queue.Push(rec);
     }
 
     private void Release(RoutineRecord rec)
     {
+        Unplace(rec);
         rec.Clear();
         _pool.Push(rec);
     }
@@ -115,9 +212,9 @@ public sealed class RoutineScheduler
             var current = top.Current;
             if (current is null)
             {
-                // The common case first: wait one frame.
-                rec.ResumeFrame = Time.GameTime.FrameCount + 1;
-                _frameWaitNext.Add(rec);
+                // The common case first: wait one frame, or until a timed wait's end.
+                if (top is TimedWait timed) WaitTimed(rec, timed);
+                else WaitFrame(rec);
                 break;
             }
             switch (current)
@@ -126,19 +223,19 @@ public sealed class RoutineScheduler
                     rec.Push(inner);
                     continue;
                 case WaitForEndOfFrame:
+                    Unplace(rec);
                     _endWaitNext.Add(rec);
                     break;
                 case WaitForFixedUpdate:
+                    Unplace(rec);
                     _fixedWaitNext.Add(rec);
                     break;
                 case Task or IWaitCondition or Coroutine:
                     rec.WaitObject = current;
-                    rec.ResumeFrame = Time.GameTime.FrameCount + 1;
-                    _frameWaitNext.Add(rec);
+                    WaitFrame(rec);
                     break;
                 default:
-                    rec.ResumeFrame = Time.GameTime.FrameCount + 1;
-                    _frameWaitNext.Add(rec);
+                    WaitFrame(rec);
                     break;
             }
             break;
@@ -147,32 +244,100 @@ public sealed class RoutineScheduler
         if (!rec.Alive) Release(rec);
     }
 
-    /// <summary>Routine phase, after Update: resumes routines that wait for a frame or poll a condition.</summary>
+    /// <summary>Routine phase, after Update: resumes routines that wait for a frame, poll a condition or whose timed wait is up.</summary>
     internal void RunFramePhase()
     {
         long frame = Time.GameTime.FrameCount;
+        CollectDue();
         var list = _frameWaitNext;
         _frameWaitNext = _frameWait;
         _frameWait = list;
-        // Steps add to the other list, so this one stays as it is while walked.
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (int i = 0; i < span.Length; i++)
+        _walking = true;
+        try
         {
-            var rec = span[i];
-            if (!rec.Alive)
+            // Steps add to the other list, so this one stays as it is while walked. Due timed routines are merged in
+            // by their place.
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            int d = 0;
+            for (int i = 0; i < span.Length; i++)
             {
-                Release(rec);
-                continue;
+                var rec = span[i];
+                while (d < _dueCount && _due[d].Order < rec.Order) ResumeDue(ref d, frame);
+                if (!rec.Alive)
+                {
+                    Release(rec);
+                    continue;
+                }
+                if (rec.ResumeFrame > frame || (rec.WaitObject is { } w && StillWaiting(w)))
+                {
+                    _frameWaitNext.Add(rec);
+                    continue;
+                }
+                rec.WaitObject = null;
+                StepInWalk(rec);
             }
-            if (rec.ResumeFrame > frame || (rec.WaitObject is { } w && StillWaiting(w)))
-            {
-                _frameWaitNext.Add(rec);
-                continue;
-            }
-            rec.WaitObject = null;
-            Step(rec);
+            while (d < _dueCount) ResumeDue(ref d, frame);
+        }
+        finally
+        {
+            _walking = false;
+            _walkRec = null;
+            Array.Clear(_due, 0, _dueCount);
+            _dueCount = 0;
         }
         list.Clear();
+    }
+
+    private void StepInWalk(RoutineRecord rec)
+    {
+        _walkRec = rec;
+        Step(rec);
+    }
+
+    private void ResumeDue(ref int d, long frame)
+    {
+        var rec = _due[d];
+        _due[d++] = null!;
+        rec.InDue = false;
+        if (!rec.Alive)
+        {
+            Release(rec);
+            return;
+        }
+        if (rec.ResumeFrame > frame)
+        {
+            // Began waiting in this frame (only a real-time wait can be due already): next frame at the earliest.
+            rec.Queue!.Push(rec);
+            return;
+        }
+        rec.Queue = null;
+        StepInWalk(rec);
+    }
+
+    /// <summary>Takes every routine whose timed wait is up out of its queue, sorted by place.</summary>
+    private void CollectDue()
+    {
+        bool sorted = true;
+        for (int c = 0; c < _timed.Length; c++)
+        {
+            var queue = _timed[c];
+            if (queue.Count == 0) continue;
+            double now = TimedWait.Now((WaitClock)c);
+            while (queue.PopDue(now) is { } rec)
+            {
+                if (_dueCount == _due.Length)
+                {
+                    Array.Resize(ref _due, _dueCount * 2);
+                    Array.Resize(ref _dueOrder, _dueCount * 2);
+                }
+                if (_dueCount > 0 && rec.Order < _dueOrder[_dueCount - 1]) sorted = false;
+                rec.InDue = true;
+                _due[_dueCount] = rec;
+                _dueOrder[_dueCount++] = rec.Order;
+            }
+        }
+        // Waits of one length begun together come out already in place order.
+        if (!sorted) Array.Sort(_dueOrder, _due, 0, _dueCount);
     }
 
     /// <summary>Right after each fixed step.</summary>

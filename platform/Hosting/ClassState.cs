@@ -3,29 +3,41 @@ using Platform.Logging;
 
 namespace Platform.Hosting;
 
-/// <summary>Puts every <see cref="ClassStateAttribute"/> class back to its initial static values. Hosts call it when they start.</summary>
+/// <summary>Puts every <see cref="ClassStateAttribute"/> class back to its initial static values. <see cref="Engine.Start"/> calls it.</summary>
 public static class ClassState
 {
     private static readonly Dictionary<Assembly, Type[]> Known = [];
 
-    /// <summary>Resets every marked class in the loaded assemblies.</summary>
-    public static void ResetAll()
+    /// <summary>
+    /// Resets every marked class in the loaded assemblies. What went wrong comes back as reports to run once the
+    /// log's receivers are in place.
+    /// </summary>
+    internal static List<Action> ResetAll()
     {
+        var problems = new List<Action>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            foreach (var type in MarkedTypes(assembly)) Reset(type);
+            foreach (var type in MarkedTypes(assembly)) Reset(type, problems);
         }
+        return problems;
     }
 
     /// <summary>Clears the class's mutable static fields, then calls its <c>InitClassState</c> method.</summary>
     public static void Reset(Type type)
+    {
+        var problems = new List<Action>();
+        Reset(type, problems);
+        foreach (var report in problems) report();
+    }
+
+    private static void Reset(Type type, List<Action> problems)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var init = type.GetMethod(ClassStateAttribute.InitMethodName, flags, Type.EmptyTypes);
         if (init is null)
         {
             // Clearing without a way to restore would leave nulls where the class expects its initial objects.
-            Log.Error($"[ClassState] {type.FullName} is marked as class state but has no static {ClassStateAttribute.InitMethodName}() method; its statics were left as they are.");
+            problems.Add(() => Log.Error($"[ClassState] {type.FullName} is marked as class state but has no static {ClassStateAttribute.InitMethodName}() method; its statics were left as they are."));
             return;
         }
         foreach (var field in type.GetFields(flags))
@@ -39,7 +51,8 @@ public static class ClassState
         }
         catch (TargetInvocationException e)
         {
-            Log.Exception(e.InnerException ?? e);
+            var error = e.InnerException ?? e;
+            problems.Add(() => Log.Exception(error));
         }
     }
 

@@ -1,18 +1,28 @@
+using Platform.Animation;
+using Platform.Assets;
+using Platform.Audio;
 using Platform.Frames;
+using Platform.Input;
 using Platform.Logging;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Screen;
+using Platform.Storage;
 using Platform.Time;
+using Platform.Ui;
 
 namespace Platform.Hosting;
 
 /// <summary>
-/// The running engine: scenes, behaviours, routines, delayed calls and the frame loop. One engine runs at a time
-/// (<see cref="Current"/>); the platform's static facades read it. A tick runs, in this order: advance the clocks;
-/// fixed steps (FixedUpdate, then routines waiting on a fixed step) while the accumulator allows; poll input; UI
-/// input dispatch; Start for new behaviours; Update; routines waiting a frame; due delayed calls; animation;
-/// LateUpdate; particle simulation; UI layout; render (draw data, overlay GUI, present); routines waiting for the
-/// end of the frame; deferred destroys; a scene load asked for during the frame.
+/// The running engine: scenes, behaviours, routines, delayed calls, the frame loop, and the platform's own state
+/// (clocks, log receivers and filter, preferences, data folder, resource cache and each system). One engine runs at
+/// a time (<see cref="Current"/>); the platform's static facades read it. Engines begin only through
+/// <see cref="Start"/>. A tick runs, in this order: advance the clocks; fixed steps (FixedUpdate, then routines
+/// waiting on a fixed step) while the accumulator allows; poll input; UI input dispatch; Start for new behaviours;
+/// Update; routines waiting a frame; due delayed calls; animation; LateUpdate; particle simulation; UI layout;
+/// render (draw data, overlay GUI, present); routines waiting for the end of the frame; deferred destroys; a scene
+/// load asked for during the frame.
 /// </summary>
 public sealed class Engine
 {
@@ -20,16 +30,19 @@ public sealed class Engine
     private readonly List<Obj> _pendingDestroy = new(64);
     private readonly List<Obj> _destroying = new(64);
     private double _fixedAccumulator;
+    private LogFile? _logFile;
 
-    public Engine(IBackend backend)
+    private Engine(IBackend backend, EngineOptions options)
     {
         Backend = backend;
+        Options = options;
         Scenes = new SceneManager(this);
         Behaviours = new BehaviourRegistry();
         Routines = new RoutineScheduler();
-        Invokes = new InvokeScheduler(static () => GameTime.Time);
+        Invokes = new InvokeScheduler(() => Clock.Time);
         _phaseHooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phaseHooks.Length; i++) _phaseHooks[i] = [];
+        InstallSystems();
     }
 
     /// <summary>The engine that runs now, or null.</summary>
@@ -37,13 +50,67 @@ public sealed class Engine
 
     internal static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>
+    /// The one way an engine begins. Makes a fresh engine (its own clocks, log, in-memory preferences, resource
+    /// cache and systems) and makes it current, puts every <see cref="ClassStateAttribute"/> class back to its
+    /// initial values, then applies <paramref name="options"/> (log filter and receivers, data folder and its
+    /// preferences, the log file, the development flag, the target frame rate), and last starts the backend. So
+    /// nothing the caller set is reset after it, and every option is in force before the first frame. Throws
+    /// <see cref="InvalidOperationException"/> while another engine runs; if the backend fails to start, the engine
+    /// is shut down again and the exception passes on.
+    /// </summary>
+    public static Engine Start(IBackend backend, EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(options);
+        if (Current is not null)
+            throw new InvalidOperationException("Another engine is still running; dispose its host first.");
+        var engine = new Engine(backend, options);
+        Current = engine;
+        try
+        {
+            var problems = ClassState.ResetAll();
+            engine.Apply(options);
+            // Reported only now, so that the receivers just applied hear them.
+            foreach (var report in problems) report();
+            backend.Start(engine);
+        }
+        catch
+        {
+            engine.Shutdown();
+            throw;
+        }
+        return engine;
+    }
+
+    /// <summary>What the engine was started with.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>A development build (<see cref="EngineOptions.Development"/>): the game's developer tools are on.</summary>
+    public bool Development => Options.Development;
+
     public IBackend Backend { get; }
     public SceneManager Scenes { get; }
     public BehaviourRegistry Behaviours { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
 
-    /// <summary>Engine-wide services by type (UI system, particle system, audio mixer, ...), set up by the host.</summary>
+    /// <summary>This engine's clocks; <see cref="GameTime"/> reads them.</summary>
+    public EngineClock Clock { get; } = new();
+
+    /// <summary>This engine's log receivers and filter; <see cref="Log"/> writes to them.</summary>
+    public LogHub Logs { get; } = new();
+
+    /// <summary>This engine's preference store (<see cref="Prefs"/>): in memory unless the start was given a data folder.</summary>
+    public PrefsStore Preferences { get; internal set; } = PrefsStore.InMemory();
+
+    /// <summary>This engine's data folder (<see cref="Storage.DataFolder.Current"/>), or null for the temporary fallback.</summary>
+    public DataFolder? DataFolder { get; internal set; }
+
+    /// <summary>The assets this engine has loaded (<see cref="Resources"/>).</summary>
+    public ResourceCache ResourceCache { get; } = new();
+
+    /// <summary>Engine-wide services by type (UI system, particle system, audio mixer, ...).</summary>
     public ServiceSet Services { get; } = new();
 
     /// <summary>What this frame draws; cleared at the start of the render phase.</summary>
@@ -57,23 +124,51 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Makes this the running engine and starts its backend.</summary>
-    public void Activate()
-    {
-        if (Current is not null && !ReferenceEquals(Current, this))
-            throw new InvalidOperationException("Another engine is still running; dispose its host first.");
-        Current = this;
-        Backend.Start(this);
-    }
+    internal InputState Input { get; private set; } = null!;
+    internal ScreenState Screen { get; private set; } = null!;
+    internal SceneRenderSystem SceneRender { get; private set; } = null!;
 
-    /// <summary>Destroys every scene node (OnDisable / OnDestroy run) and stops being the running engine.</summary>
+    /// <summary>
+    /// Destroys every scene node (OnDisable / OnDestroy run), saves the preferences, closes the log file and stops
+    /// being the running engine. The backend is the host's to dispose.
+    /// </summary>
     public void Shutdown()
     {
         if (!ReferenceEquals(Current, this)) return;
-        foreach (var root in Scenes.AllRoots().ToArray()) Obj.Destroy(root);
-        FlushDestroys();
-        Behaviours.Clear();
-        Current = null;
+        try
+        {
+            foreach (var root in Scenes.AllRoots().ToArray()) Obj.Destroy(root);
+            FlushDestroys();
+            Behaviours.Clear();
+            Preferences.Save();
+        }
+        finally
+        {
+            if (_logFile is not null)
+            {
+                Logs.RemoveReceiver(_logFile.Receiver);
+                _logFile.Dispose();
+                _logFile = null;
+            }
+            Current = null;
+        }
+    }
+
+    private void Apply(EngineOptions options)
+    {
+        Logs.Filter = options.LogFilter;
+        foreach (var receiver in options.LogReceivers) Logs.AddReceiver(receiver);
+        if (options.DataFolder is { } folder)
+        {
+            DataFolder = folder;
+            Preferences = PrefsStore.In(folder);
+            if (options.LogToFile)
+            {
+                _logFile = LogFile.Open(folder);
+                if (_logFile is not null) Logs.AddReceiver(_logFile.Receiver);
+            }
+        }
+        Screen.TargetFrameRate = options.TargetFrameRate <= 0 ? Display.DefaultFrameRate : options.TargetFrameRate;
     }
 
     /// <summary>Adds an engine-system hook to a phase; hooks of a phase run in the order they were added.</summary>
@@ -88,7 +183,7 @@ public sealed class Engine
         InFrame = true;
         try
         {
-            AdvanceClocks(realDelta);
+            Clock.Advance(realDelta);
             RunFixedSteps();
             Backend.PollInput(this);
             RunHooks(FramePhase.Input);
@@ -115,6 +210,33 @@ public sealed class Engine
         Scenes.RunPendingLoad();
     }
 
+    /// <summary>
+    /// Every engine system, made once with the engine, and the hooks it runs, phase by phase in frame order; within
+    /// a phase the hooks run in the order written here.
+    /// </summary>
+    private void InstallSystems()
+    {
+        Screen = Services.Add(new ScreenState());
+        Input = Services.Add(new InputState());
+        Services.Set<IUiPointer>(Input); // the UI dispatcher reads the same latched pointer as the game
+        var audio = Services.Add(new AudioSystem(this));
+        var ui = Services.Add(new UiSystem(this));
+        var animation = Services.Add(new AnimationSystem());
+        var particles = Services.Add(new ParticleWorld(this));
+        SceneRender = Services.Add(new SceneRenderSystem(this));
+
+        AddPhaseHook(FramePhase.Input, Input.Latch);
+        AddPhaseHook(FramePhase.Input, audio.Advance);
+        AddPhaseHook(FramePhase.UiInput, ui.RunInput);
+        AddPhaseHook(FramePhase.Animation, animation.Step);
+        AddPhaseHook(FramePhase.Particles, particles.Step);
+        AddPhaseHook(FramePhase.UiLayout, ui.RunLayout);
+        AddPhaseHook(FramePhase.Render, SceneRender.Render);
+        AddPhaseHook(FramePhase.Render, particles.Render);
+        AddPhaseHook(FramePhase.Render, ui.RunRender);
+        AddPhaseHook(FramePhase.Render, audio.Mix);
+    }
+
     /// <summary>Sends OnApplicationPause to every live behaviour (the desktop host does on minimise and restore).</summary>
     public void SetPaused(bool paused)
     {
@@ -123,27 +245,16 @@ public sealed class Engine
         Behaviours.RunPause(paused);
     }
 
-    private static void AdvanceClocks(double realDelta)
-    {
-        GameTime.FrameCount++;
-        double scaled = realDelta * GameTime.TimeScale;
-        GameTime.UnscaledDeltaTime = (float)realDelta;
-        GameTime.DeltaTime = (float)scaled;
-        GameTime.UnscaledTime += realDelta;
-        GameTime.RealtimeSinceStartup += realDelta;
-        GameTime.Time += scaled;
-    }
-
     private void RunFixedSteps()
     {
-        double step = GameTime.FixedDeltaTime;
+        double step = Clock.FixedDeltaTime;
         if (step <= 0) return;
         // Cap the backlog so a long stall does not run a burst of catch-up steps.
-        _fixedAccumulator = Math.Min(_fixedAccumulator + GameTime.DeltaTime, Math.Max(GameTime.MaximumDeltaTime, step));
+        _fixedAccumulator = Math.Min(_fixedAccumulator + Clock.DeltaTime, Math.Max(Clock.MaximumDeltaTime, step));
         while (_fixedAccumulator >= step)
         {
             _fixedAccumulator -= step;
-            GameTime.FixedTime += step;
+            Clock.AdvanceFixed(step);
             Behaviours.RunFixedUpdates();
             Routines.RunFixedPhase();
         }

@@ -1,7 +1,6 @@
 using Platform.Logging;
 using Platform.Scene;
 using Platform.Storage;
-using Platform.Time;
 
 namespace Platform.Hosting;
 
@@ -16,34 +15,42 @@ public sealed class HeadlessHost : IDisposable
     public const double DefaultStep = 1.0 / 60.0;
 
     private readonly List<LogEntry> _logs = [];
-    private readonly LogReceiver _receiver;
-
     private readonly string? _ownedDataFolder;
+    private bool _disposed;
 
-    /// <summary>Starts an engine. Without <paramref name="dataFolder"/> the host makes a fresh temporary data folder
-    /// (preferences, logs and files go there) and deletes it when disposed.</summary>
-    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
+    /// <summary>
+    /// Starts an engine through <see cref="Engine.Start"/> with <paramref name="options"/>. Without a data folder
+    /// (neither <paramref name="dataFolder"/> nor one in the options) the host makes a fresh temporary one
+    /// (preferences, logs and files go there) and deletes it when disposed. The host's own log record hears
+    /// everything from the start on, before the options' receivers.
+    /// </summary>
+    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null, EngineOptions? options = null)
     {
-        Backend = new HeadlessBackend(width, height);
-        Engine = HostSetup.StartEngine(Backend);
-        if (dataFolder is null)
+        options ??= new EngineOptions();
+        var folder = dataFolder is not null ? new DataFolder(dataFolder) : options.DataFolder;
+        if (folder is null)
         {
-            dataFolder = Directory.CreateTempSubdirectory("glimmerfall-data-").FullName;
-            _ownedDataFolder = dataFolder;
+            _ownedDataFolder = Directory.CreateTempSubdirectory("glimmerfall-data-").FullName;
+            folder = new DataFolder(_ownedDataFolder);
         }
-        Data = new DataFolder(dataFolder);
-        DataFolder.Bind(Data);
-        Prefs.Bind(PrefsStore.In(Data));
-        _receiver = (message, stack, type) =>
+        Backend = new HeadlessBackend(width, height);
+        LogReceiver record = (message, stack, type) =>
         {
-            lock (_logs) _logs.Add(new LogEntry(message, stack, type, GameTime.FrameCount));
+            long frame = Engine.Current?.Clock.FrameCount ?? 0;
+            lock (_logs) _logs.Add(new LogEntry(message, stack, type, frame));
         };
-        Log.AddReceiver(_receiver);
+        Engine = Engine.Start(Backend, options with { DataFolder = folder, LogReceivers = [record, .. options.LogReceivers] });
+        Data = folder;
+    }
+
+    /// <summary>Starts an engine with <paramref name="options"/> on a 540x960 surface.</summary>
+    public HeadlessHost(EngineOptions options) : this(540, 960, null, options)
+    {
     }
 
     public Engine Engine { get; }
 
-    /// <summary>The data folder this host bound.</summary>
+    /// <summary>The data folder this engine uses.</summary>
     public DataFolder Data { get; }
     public HeadlessBackend Backend { get; }
     public SceneManager Scenes => Engine.Scenes;
@@ -83,23 +90,28 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loads a scene at once (outside a frame).</summary>
     public void LoadScene(int buildIndex) => Engine.Scenes.LoadScene(buildIndex);
 
+    /// <summary>Shuts the engine down (scene teardown, preferences saved) and removes a temporary data folder it made.</summary>
     public void Dispose()
     {
-        Engine.Shutdown();
-        Prefs.Save();
-        Log.RemoveReceiver(_receiver);
-        Backend.Dispose();
-        Prefs.Reset();
-        DataFolder.Reset();
-        if (_ownedDataFolder is not null && Directory.Exists(_ownedDataFolder))
+        if (_disposed) return;
+        _disposed = true;
+        try
         {
-            try
+            Engine.Shutdown();
+        }
+        finally
+        {
+            Backend.Dispose();
+            if (_ownedDataFolder is not null && Directory.Exists(_ownedDataFolder))
             {
-                Directory.Delete(_ownedDataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A file still held open (a log on another thread) only leaves a temporary folder behind.
+                try
+                {
+                    Directory.Delete(_ownedDataFolder, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A file still held open (a log on another thread) only leaves a temporary folder behind.
+                }
             }
         }
     }

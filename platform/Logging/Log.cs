@@ -1,52 +1,38 @@
 using System.Diagnostics;
+using Platform.Hosting;
 
 namespace Platform.Logging;
 
 /// <summary>
-/// The engine log. Every message that passes <see cref="Filter"/> reaches every registered receiver as
-/// (message, stack trace, type). Errors, asserts and exceptions carry a stack trace; warnings and
-/// information lines carry an empty one, so ordinary logging stays cheap.
+/// The engine log. Every message that passes <see cref="Filter"/> reaches every receiver of the running engine's
+/// <see cref="LogHub"/> as (message, stack trace, type). Errors, asserts and exceptions carry a stack trace;
+/// warnings and information lines carry an empty one, so ordinary logging stays cheap. With no engine running a
+/// hub of its own serves (code outside any host, and pure tests, can still listen).
 /// Safe to call from any thread; receivers run on the caller's thread, one message at a time.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static LogReceiver[] _receivers = [];
-    private static readonly RepeatGate Repeats = new();
+    private static readonly LogHub Detached = new();
+
+    /// <summary>The hub messages go to now: the running engine's, else the one for code outside an engine.</summary>
+    public static LogHub Hub => Engine.Current?.Logs ?? Detached;
 
     /// <summary>The least severe kind that still passes. <see cref="LogType.Info"/> lets everything through.</summary>
-    public static LogType Filter { get; set; } = LogType.Info;
+    public static LogType Filter
+    {
+        get => Hub.Filter;
+        set => Hub.Filter = value;
+    }
 
     /// <summary>Adds a receiver; it sees every later message that passes the filter.</summary>
-    public static void AddReceiver(LogReceiver receiver)
-    {
-        lock (Gate) _receivers = [.. _receivers, receiver];
-    }
+    public static void AddReceiver(LogReceiver receiver) => Hub.AddReceiver(receiver);
 
-    public static void RemoveReceiver(LogReceiver receiver)
-    {
-        lock (Gate)
-        {
-            int i = Array.IndexOf(_receivers, receiver);
-            if (i < 0) return;
-            var list = _receivers.ToList();
-            list.RemoveAt(i);
-            _receivers = [.. list];
-        }
-    }
+    public static void RemoveReceiver(LogReceiver receiver) => Hub.RemoveReceiver(receiver);
 
-    /// <summary>Forgets every receiver and opens the filter again; a host calls this when it starts.</summary>
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            _receivers = [];
-            Repeats.Clear();
-        }
-        Filter = LogType.Info;
-    }
+    /// <summary>Forgets every receiver and opens the filter again.</summary>
+    public static void Reset() => Hub.Reset();
 
-    public static bool IsAllowed(LogType type) => type == LogType.Exception || (int)type <= (int)Filter;
+    public static bool IsAllowed(LogType type) => Hub.IsAllowed(type);
 
     public static void Info(string message) => Write(message, LogType.Info);
     public static void Warning(string message) => Write(message, LogType.Warning);
@@ -60,41 +46,16 @@ public static class Log
     /// </summary>
     public static void Exception(Exception exception)
     {
-        if (!IsAllowed(LogType.Exception)) return;
-        string stack = exception.StackTrace ?? string.Empty;
-        RepeatGate.Verdict verdict;
-        int repeated;
-        lock (Gate) verdict = Repeats.Note(exception.GetType(), stack, Time.GameTime.RealtimeSinceStartup, out repeated);
-        if (verdict == RepeatGate.Verdict.Quiet) return;
-        string message = $"{exception.GetType().Name}: {exception.Message}";
-        if (verdict == RepeatGate.Verdict.Log) Dispatch(message, stack, LogType.Exception);
-        else Dispatch($"{message} (repeated {repeated} times)", stack, LogType.Error);
+        var hub = Hub;
+        if (!hub.IsAllowed(LogType.Exception)) return;
+        hub.DispatchException(exception, Time.GameTime.RealtimeSinceStartup);
     }
 
     public static void Write(string message, LogType type)
     {
-        if (!IsAllowed(type)) return;
+        var hub = Hub;
+        if (!hub.IsAllowed(type)) return;
         string stack = type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty;
-        Dispatch(message, stack, type);
-    }
-
-    private static void Dispatch(string message, string stackTrace, LogType type)
-    {
-        LogReceiver[] receivers = Volatile.Read(ref _receivers);
-        lock (Gate)
-        {
-            foreach (var receiver in receivers)
-            {
-                try
-                {
-                    receiver(message, stackTrace, type);
-                }
-                catch (Exception e)
-                {
-                    // A broken receiver must not silence the others or recurse into itself.
-                    Console.Error.WriteLine($"[Log] receiver failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
-        }
+        hub.Dispatch(message, stack, type);
     }
 }

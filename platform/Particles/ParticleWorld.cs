@@ -11,7 +11,7 @@ namespace Platform.Particles;
 /// <see cref="FramePhase.Render"/>. Only systems that are playing or still have particles are walked: a finished
 /// or never-played system leaves the walk until it plays or emits again, so idle effects cost nothing per frame.
 /// It also keeps the particle buffers of disabled systems for reuse, so pooled
-/// effects that come and go allocate nothing once warmed up. Made on first use for an engine and kept in its services.
+/// effects that come and go allocate nothing once warmed up. One per engine, made with it and kept in its services.
 /// </summary>
 public sealed class ParticleWorld
 {
@@ -20,25 +20,30 @@ public sealed class ParticleWorld
     private readonly RunList<ParticleSystem> _awake = new();
     private readonly Dictionary<int, Stack<Particle[]>> _free = [];
 
-    private ParticleWorld(Engine engine) => _engine = engine;
+    internal ParticleWorld(Engine engine) => _engine = engine;
 
-    /// <summary>The engine's particle runner, made and hooked into the frame on first use.</summary>
-    public static ParticleWorld Of(Engine engine)
-    {
-        var world = engine.Services.Get<ParticleWorld>();
-        if (world is not null) return world;
-        world = new ParticleWorld(engine);
-        engine.Services.Set(world);
-        engine.AddPhaseHook(FramePhase.Particles, world.Step);
-        engine.AddPhaseHook(FramePhase.Render, world.Render);
-        return world;
-    }
+    /// <summary>The engine's particle runner.</summary>
+    public static ParticleWorld Of(Engine engine) => engine.Services.Get<ParticleWorld>()!;
 
     /// <summary>Enabled systems stepped each frame.</summary>
     public int SystemCount => _systems.Count;
 
     /// <summary>Enabled systems that are playing or have live particles, the ones walked each frame.</summary>
     public int AwakeCount => _awake.Count;
+
+    /// <summary>Particles alive now in the walked systems, as the last particle phase left them; read at any time, allocates nothing.</summary>
+    public int LiveParticleCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _awake.Count; i++)
+            {
+                if (_awake[i] is { } system) n += system.particleCount;
+            }
+            return n;
+        }
+    }
 
     /// <summary>Buffers waiting for reuse.</summary>
     public int PooledBufferCount
@@ -53,9 +58,8 @@ public sealed class ParticleWorld
 
     internal static ParticleWorld? Register(ParticleSystem system)
     {
-        if (Engine.Current is not { } engine) return null;
-        var world = Of(engine);
-        world._systems.Add(system);
+        var world = Engine.Current?.Services.Get<ParticleWorld>();
+        world?._systems.Add(system);
         return world;
     }
 
@@ -98,7 +102,7 @@ public sealed class ParticleWorld
         stack.Push(buffer);
     }
 
-    private void Step()
+    internal void Step()
     {
         float dt = Time.GameTime.DeltaTime;
         float udt = Time.GameTime.UnscaledDeltaTime;
@@ -126,7 +130,7 @@ public sealed class ParticleWorld
         }
     }
 
-    private void Render()
+    internal void Render()
     {
         var draws = _engine.Frame.Billboards;
         _awake.Begin();

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using Platform.Frames;
 using Platform.Hosting;
 using Platform.Rendering;
 
@@ -11,43 +9,15 @@ namespace Platform.Scene;
 /// </summary>
 internal sealed class SceneRenderSystem
 {
-    private static Engine? _engine;
-    private static SceneRenderSystem? _system;
-
     private readonly List<Camera> _cameras = new(4);
     private readonly List<MeshRenderer> _meshes = new(64);
     private readonly List<WorldText> _texts = new(32);
     private readonly Engine _owner;
 
-    private SceneRenderSystem(Engine owner) => _owner = owner;
-
-#pragma warning disable CA2255 // The platform binds its own per-engine systems when the assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => HostSetup.EngineStarting += static engine =>
-    {
-        var system = new SceneRenderSystem(engine);
-        engine.Services.Set(system);
-        engine.AddPhaseHook(FramePhase.Render, system.Render);
-        _engine = engine;
-        _system = system;
-    };
+    internal SceneRenderSystem(Engine owner) => _owner = owner;
 
     /// <summary>The running engine's system, or null when no engine runs.</summary>
-    internal static SceneRenderSystem? Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (engine is null) return null;
-            if (!ReferenceEquals(engine, _engine))
-            {
-                _system = engine.Services.Get<SceneRenderSystem>();
-                _engine = engine;
-            }
-            return _system;
-        }
-    }
+    internal static SceneRenderSystem? Current => Engine.Current?.SceneRender;
 
     internal Camera? MainCamera
     {
@@ -121,7 +91,7 @@ internal sealed class SceneRenderSystem
         text.RegistryIndex = -1;
     }
 
-    private void Render()
+    internal void Render()
     {
         var frame = _owner.Frame;
         var camera = RenderingCamera;
@@ -139,7 +109,15 @@ internal sealed class SceneRenderSystem
         {
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
             var node = t.Node;
-            frame.WorldTexts.Add(new WorldTextDraw { Position = node.Position, Text = t.text, Size = t.size * node.LossyScale.Y, Color = t.color });
+            frame.WorldTexts.Add(new WorldTextDraw
+            {
+                Position = node.Position,
+                Text = t.text,
+                Size = t.size * node.LossyScale.Y,
+                Color = t.color,
+                OutlineColor = t.outlineColor,
+                OutlineWidth = t.outlineWidth,
+            });
         }
     }
 }

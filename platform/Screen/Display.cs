@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Rendering;
@@ -15,12 +14,7 @@ public static class Display
     /// <summary>Default target of <see cref="TargetFrameRate"/>: let the host choose (the desktop host runs at 60).</summary>
     public const int DefaultFrameRate = -1;
 
-#pragma warning disable CA2255 // The platform binds its own per-engine systems when the assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => HostSetup.EngineStarting += static engine => engine.Services.Set(new ScreenState());
-
-    private static ScreenState? State => Engine.Current?.Services.Get<ScreenState>();
+    private static ScreenState? State => Engine.Current?.Screen;
 
     /// <summary>Width of the render surface in pixels.</summary>
     public static int Width => Engine.Current?.Backend.Width ?? 0;

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Logging;
 
 namespace Platform.Storage;
@@ -16,7 +17,8 @@ public sealed class DataFolder
     /// <summary>Environment variable that overrides the data folder (below an explicit path).</summary>
     public const string EnvironmentVariable = "GLIMMERFALL_DATA_DIR";
 
-    private static DataFolder? _current;
+    private static DataFolder? _detached;
+    private static DataFolder? _fallback;
 
     /// <summary>Wraps the given folder; a relative path is made absolute against the working directory.</summary>
     public DataFolder(string path)
@@ -28,26 +30,38 @@ public sealed class DataFolder
     public string Path { get; }
 
     /// <summary>
-    /// The folder the running engine uses. A host binds it when it starts; unbound, it is a folder of this process
-    /// under the system's temporary folder, so nothing that forgot to bind writes into the player's real data.
+    /// The folder the running engine uses (the one its start was given). Unbound, it is a folder of this process
+    /// under the system's temporary folder, so nothing that forgot to give one writes into the player's real data.
     /// </summary>
     public static DataFolder Current
     {
         get
         {
-            var current = Volatile.Read(ref _current);
-            if (current is not null) return current;
-            var fallback = new DataFolder(System.IO.Path.Combine(System.IO.Path.GetTempPath(),
-                $"{FolderName}-unbound-{Environment.ProcessId}"));
-            return Interlocked.CompareExchange(ref _current, fallback, null) ?? fallback;
+            var bound = Engine.Current is { } engine ? engine.DataFolder : Volatile.Read(ref _detached);
+            return bound ?? Fallback;
         }
     }
 
-    /// <summary>Makes <paramref name="folder"/> the folder of the running engine; the host calls this at start-up.</summary>
-    public static void Bind(DataFolder folder) => Volatile.Write(ref _current, folder);
+    private static DataFolder Fallback
+    {
+        get
+        {
+            var fallback = Volatile.Read(ref _fallback);
+            if (fallback is not null) return fallback;
+            fallback = new DataFolder(System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{FolderName}-unbound-{Environment.ProcessId}"));
+            return Interlocked.CompareExchange(ref _fallback, fallback, null) ?? fallback;
+        }
+    }
 
-    /// <summary>Forgets the bound folder; a host calls this when it starts, before it binds its own.</summary>
-    public static void Reset() => Volatile.Write(ref _current, null);
+    /// <summary>Makes <paramref name="folder"/> the folder of the running engine (or of code outside an engine).</summary>
+    public static void Bind(DataFolder? folder)
+    {
+        if (Engine.Current is { } engine) engine.DataFolder = folder;
+        else Volatile.Write(ref _detached, folder);
+    }
+
+    /// <summary>Forgets the bound folder, so <see cref="Current"/> is the temporary fallback again.</summary>
+    public static void Reset() => Bind(null);
 
     /// <summary>Resolves the data folder from the real process environment.</summary>
     public static DataFolder FromEnvironment(string? explicitPath = null) =>

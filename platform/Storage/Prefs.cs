@@ -1,22 +1,30 @@
+using Platform.Hosting;
+
 namespace Platform.Storage;
 
 /// <summary>
 /// The preference store of the running engine: int, float and text values by key. Every operation forwards to the
-/// <see cref="PrefsStore"/> that the host bound with <see cref="Bind"/>; unbound, a store in memory serves, so code
-/// that runs outside a host keeps working and writes nothing. Main thread, any time in the frame.
+/// engine's <see cref="Engine.Preferences"/>, which the start binds to the data folder it was given; with no
+/// engine running a store in memory serves, so code that runs outside a host keeps working and writes nothing.
+/// Main thread, any time in the frame.
 /// </summary>
 public static class Prefs
 {
-    private static PrefsStore _store = PrefsStore.InMemory();
+    private static PrefsStore _detached = PrefsStore.InMemory();
 
     /// <summary>The store that the operations reach.</summary>
-    public static PrefsStore Store => Volatile.Read(ref _store);
+    public static PrefsStore Store => Engine.Current?.Preferences ?? Volatile.Read(ref _detached);
 
-    /// <summary>Makes <paramref name="store"/> the store of the running engine; the host calls this at start-up.</summary>
-    public static void Bind(PrefsStore store) => Volatile.Write(ref _store, store ?? PrefsStore.InMemory());
+    /// <summary>Makes <paramref name="store"/> the store of the running engine (or of code outside an engine).</summary>
+    public static void Bind(PrefsStore store)
+    {
+        store ??= PrefsStore.InMemory();
+        if (Engine.Current is { } engine) engine.Preferences = store;
+        else Volatile.Write(ref _detached, store);
+    }
 
-    /// <summary>Goes back to a fresh store in memory; a host calls this when it starts.</summary>
-    public static void Reset() => Volatile.Write(ref _store, PrefsStore.InMemory());
+    /// <summary>Goes back to a fresh store in memory.</summary>
+    public static void Reset() => Bind(PrefsStore.InMemory());
 
     /// <inheritdoc cref="PrefsStore.GetInt"/>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

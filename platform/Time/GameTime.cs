@@ -1,58 +1,67 @@
+using Platform.Hosting;
+
 namespace Platform.Time;
 
 /// <summary>
-/// The clocks of the running engine, all in double seconds. The engine advances them at the very start of each
-/// frame; everything read during the frame sees the same values. Nothing else in the system reads the wall clock.
+/// The clocks of the running engine (<see cref="Engine.Clock"/>), all in double seconds. The engine advances them
+/// at the very start of each frame; everything read during the frame sees the same values. Nothing else in the
+/// system reads the wall clock. With no engine running the values are those of a clock that never started, and
+/// settings are ignored.
 /// </summary>
 public static class GameTime
 {
+    private static readonly EngineClock Idle = new();
+
+    private static EngineClock Clock => Engine.Current?.Clock ?? Idle;
+
     /// <summary>Scaled game time: advances by <see cref="DeltaTime"/> each frame.</summary>
-    public static double Time { get; internal set; }
+    public static double Time => Clock.Time;
 
     /// <summary>Game time that ignores <see cref="TimeScale"/>.</summary>
-    public static double UnscaledTime { get; internal set; }
+    public static double UnscaledTime => Clock.UnscaledTime;
 
     /// <summary>Real time since the engine started; keeps running whatever the time scale.</summary>
-    public static double RealtimeSinceStartup { get; internal set; }
+    public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
 
     /// <summary>Scaled step of this frame.</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime => Clock.DeltaTime;
 
     /// <summary>Unscaled step of this frame.</summary>
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>Scaled game time at the current fixed step.</summary>
-    public static double FixedTime { get; internal set; }
+    public static double FixedTime => Clock.FixedTime;
 
     /// <summary>Length of one fixed step in seconds (0.02 by default).</summary>
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set
+        {
+            if (Engine.Current is { } engine) engine.Clock.FixedDeltaTime = value;
+        }
+    }
 
     /// <summary>The most scaled time that fixed steps may catch up on in one frame.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
-
-    private static float _timeScale = 1f;
+    public static float MaximumDeltaTime
+    {
+        get => Clock.MaximumDeltaTime;
+        set
+        {
+            if (Engine.Current is { } engine) engine.Clock.MaximumDeltaTime = value;
+        }
+    }
 
     /// <summary>Multiplier of game time; 0 stops it (routines on scaled waits then wait too).</summary>
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        get => Clock.TimeScale;
+        set
+        {
+            if (Engine.Current is { } engine) engine.Clock.TimeScale = value;
+        }
     }
 
     /// <summary>Frames started since the engine started; 1 during the first frame.</summary>
-    public static long FrameCount { get; internal set; }
-
-    internal static void Reset()
-    {
-        Time = 0;
-        UnscaledTime = 0;
-        RealtimeSinceStartup = 0;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FixedTime = 0;
-        FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
-        _timeScale = 1f;
-        FrameCount = 0;
-    }
+    public static long FrameCount => Clock.FrameCount;
 }

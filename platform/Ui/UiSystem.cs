@@ -11,7 +11,7 @@ namespace Platform.Ui;
 /// <see cref="FramePhase.UiLayout"/> canvases follow the screen, rects follow their parents, layout groups and size
 /// fitters lay out their children and selectables tint their graphics; in <see cref="FramePhase.Render"/> every
 /// canvas, in order, is walked and emitted as <see cref="Rendering.UiCommand"/>s into the engine's frame.
-/// One is installed per engine when the engine starts; it is found through the engine's services.
+/// One per engine, made with it; it is found through the engine's services.
 /// </summary>
 public sealed class UiSystem
 {
@@ -23,7 +23,7 @@ public sealed class UiSystem
     private readonly ManualPointer _idlePointer = new();
     private IUiPointer? _pointer;
 
-    private UiSystem(Engine engine)
+    internal UiSystem(Engine engine)
     {
         Engine = engine;
         _renderer = new UiRenderer(this);
@@ -34,25 +34,8 @@ public sealed class UiSystem
     /// <summary>The UI of the running engine, or null.</summary>
     public static UiSystem? Current => Engine.Current?.Services.Get<UiSystem>();
 
-    /// <summary>Sets up the UI for <paramref name="engine"/> (once; later calls return the same system).</summary>
-    public static UiSystem Install(Engine engine)
-    {
-        var existing = engine.Services.Get<UiSystem>();
-        if (existing is not null) return existing;
-        var ui = new UiSystem(engine);
-        engine.Services.Set(ui);
-        engine.AddPhaseHook(FramePhase.UiInput, ui.RunInput);
-        engine.AddPhaseHook(FramePhase.UiLayout, ui.RunLayout);
-        engine.AddPhaseHook(FramePhase.Render, ui.RunRender);
-        return ui;
-    }
-
-    /// <summary>The running engine's UI, installed on first use when the host did not install it.</summary>
-    internal static UiSystem? Require()
-    {
-        var engine = Engine.Current;
-        return engine is null ? null : engine.Services.Get<UiSystem>() ?? Install(engine);
-    }
+    /// <summary>The running engine's UI, or null when no engine runs.</summary>
+    internal static UiSystem? Require() => Current;
 
     /// <summary>The engine this UI belongs to.</summary>
     public Engine Engine { get; }
@@ -134,7 +117,7 @@ public sealed class UiSystem
         ScreenHeight = Engine.Backend.Height;
     }
 
-    private void RunInput()
+    internal void RunInput()
     {
         UpdateCanvases();
         var dispatcher = CurrentEventSystem;
@@ -147,7 +130,7 @@ public sealed class UiSystem
     /// <summary>The render phase's work: appends the UI's draw commands to <paramref name="frame"/> (benchmarks and tools may call it directly).</summary>
     public void EmitDrawData(Rendering.RenderFrame frame) => _renderer.Render(frame);
 
-    private void RunLayout()
+    internal void RunLayout()
     {
         UpdateCanvases();
         for (int i = 0; i < _canvases.Count; i++)
@@ -158,5 +141,5 @@ public sealed class UiSystem
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshTint();
     }
 
-    private void RunRender() => _renderer.Render(Engine.Frame);
+    internal void RunRender() => _renderer.Render(Engine.Frame);
 }

@@ -31,6 +31,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--fps", "0" }, "--fps")]
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "7" }, "--scene")]
+    [InlineData(new[] { "--tap", "Canvas/CoinCounter/Back" }, "--tap")]
+    [InlineData(new[] { "--tap", "Canvas@0" }, "--tap")]
+    [InlineData(new[] { "--headless", "--scene", "1", "--frames", "40", "--tap", "Canvas/Nowhere@10" }, "--tap")]
+    [InlineData(new[] { "--headless", "--scene", "1", "--frames", "5", "--tap", "Canvas/CoinCounter/Back@10" }, "--tap")]
     public void A_bad_flag_or_value_fails_and_names_itself_on_standard_error(string[] args, string named)
     {
         var r = AppProcess.Run(args, _data.Path);
@@ -44,7 +48,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = AppProcess.Run(["--help"], _data.Path);
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--size", "--fullscreen", "--fps", "--headless", "--data-dir", "--dev", "--autoplay" })
+        foreach (var flag in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--size", "--fullscreen", "--fps", "--headless", "--data-dir", "--dev", "--autoplay", "--tap" })
             Assert.Contains(flag, r.StdOut);
     }
 

@@ -56,7 +56,7 @@ public sealed class CoinHUDTests : IDisposable
                     { "type": "Tavrin.UI.CurrencyParticle", "_rectTransform": "#coin", "_icon": "#coin", "_group": "#coin" } ] } ] } ] } ] }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -136,7 +136,9 @@ public sealed class CoinHUDTests : IDisposable
     [InlineData(true, int.MaxValue - 5, int.MaxValue)]
     public void The_pivot_button_raises_the_click_and_grants_test_coins_only_in_development_builds(bool dev, int coins, int expected)
     {
-        BuildSetting.ForceDev = dev;
+        // The development flag comes from the engine's start, as the app's --dev gives it.
+        _host.Dispose();
+        _host = new HeadlessHost(new EngineOptions { Development = dev });
         Assert.Equal(dev, BuildSetting.IS_DEV);
         UserData.COIN = coins;
         var p = Build();

@@ -74,7 +74,8 @@ public sealed class BuildSettingTests : IDisposable
     public void The_development_flag_of_the_command_line_wins_over_the_asset()
     {
         Write("""{ "_dev": false }""");
-        BuildSetting.ForceDev = true;
+        _host.Dispose();
+        using var dev = new HeadlessHost(new EngineOptions { Development = true });
         Assert.True(BuildSetting.IS_DEV);
     }
 }

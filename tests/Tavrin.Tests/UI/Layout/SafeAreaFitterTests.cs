@@ -15,7 +15,7 @@ public sealed class SafeAreaFitterTests
         public Rig(int width, int height)
         {
             Backend = new NotchBackend(width, height);
-            Engine = HostSetup.StartEngine(Backend);
+            Engine = Engine.Start(Backend, new EngineOptions());
         }
 
         public NotchBackend Backend { get; }
