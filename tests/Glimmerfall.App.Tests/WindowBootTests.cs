@@ -1,6 +1,7 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>The boot in a real window on a virtual screen: the maker's logo first, then the gauge or the game.</summary>
+[Collection("Window")]
 public sealed class WindowBootTests : IDisposable
 {
     private readonly TempFolder _data = new();
