@@ -38,7 +38,7 @@ public sealed partial class WindowDevTests : IDisposable
         Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
 
         var r = AppProcess.Run(
-            ["--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
+            ["--scene", "1", "--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
             _data.Path,
             wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
             timeoutSeconds: 180);
