@@ -17,7 +17,7 @@ namespace Platform.Raylib;
 /// <see cref="Present"/> and <see cref="EndFrame"/> the finished frame can be read back (<see cref="CaptureFrame"/>).
 /// F11 switches full screen; F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
 {
     private readonly RaylibOptions _options;
     private readonly FontCache _fonts;
@@ -238,6 +238,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             RL.UnloadImage(image);
         }
     }
+
+    /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>
+    public Texture? RenderOffscreen(RenderFrame frame, int width, int height) =>
+        _disposed || width < 1 || height < 1 ? null : _renderer.DrawOffscreen(frame, width, height);
 
     private void SaveScreenshot()
     {
