@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         _options = options ?? new RaylibOptions();
+        // Without a display or its libraries the native library crashes the process rather than failing: ask first.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
