@@ -52,6 +52,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _dot = MakeDot(64);
     }
 
+    private int _meshVertices;
+
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats Stats;
 
@@ -90,6 +92,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         _batch.BeginFrame();
         _ui.BeginFrame();
+        _meshVertices = 0;
         Rlgl.DisableBackfaceCulling();
         RL.BeginDrawing();
         if (frame.HasCamera)
@@ -109,7 +112,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _ui.Paint(frame.Overlay, frame.Runs);
         _batch.Flush();
         _textures.EndFrame();
-        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount);
+        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount,
+            _batch.Quads * 4 + _meshVertices);
     }
 
     private void DrawWorld(RenderFrame frame, int width, int height)
@@ -142,6 +146,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             }
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = UiPainter.ToBytes(m.Color);
             RL.DrawMesh(_meshes[(int)m.Mesh], _material, Matrix4x4.Transpose(m.World));
+            _meshVertices += _meshes[(int)m.Mesh].VertexCount;
             _batch.CountDirectDraw();
         }
 
@@ -237,7 +242,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
             float size = t.Size * pixelsPerUnitAtDepth1 / clip.W;
             if (size < 2f) continue;
             var lineWidth = _fonts.LineWidth(t.Text, size);
-            _ui.DrawLine(t.Text, sx - lineWidth * 0.5f, sy - size * 0.5f, size, UiPainter.ToBytes(t.Color));
+            float x = sx - lineWidth * 0.5f, y = sy - size * 0.5f;
+            if (t.OutlineWidth > 0f && t.OutlineColor.a > 0f)
+            {
+                var oc = t.OutlineColor;
+                var outline = UiPainter.ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * t.Color.a));
+                float o = MathF.Max(1f, t.OutlineWidth * size);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * (MathF.PI / 4f);
+                    _ui.DrawLine(t.Text, x + MathF.Cos(a) * o, y + MathF.Sin(a) * o, size, outline);
+                }
+            }
+            _ui.DrawLine(t.Text, x, y, size, UiPainter.ToBytes(t.Color));
         }
     }
 

@@ -48,6 +48,21 @@ public sealed class SoundFilesTests
     }
 
     [Fact]
+    public void Written_samples_read_back_through_the_clip_loader()
+    {
+        var track = new Track(0.01, 8000);
+        double[] shape = [0, 0.5, -0.5, 1, -1, 1.7, -3, 1e-5];
+        shape.CopyTo(track.Samples, 0);
+
+        var clip = AudioClip.FromWav(WavWriter.Encode(track), "round trip");
+
+        Assert.NotNull(clip);
+        Assert.Equal((1, 8000, track.Samples.Length), (clip!.channels, clip.frequency, clip.samples));
+        var expected = track.Samples.Select(s => (float)Math.Round(Math.Clamp(s, -1, 1) * 32767) / 32768f).ToArray();
+        Assert.Equal(expected, clip.Samples!.Value.ToArray());
+    }
+
+    [Fact]
     public void Bursts_grow_longer_with_their_level()
     {
         var lengths = Enumerable.Range(1, 5).Select(l => SoundBank.All.Single(s => s.Name == $"burst_step{l}").Make().Seconds).ToArray();

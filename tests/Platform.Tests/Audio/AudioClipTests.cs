@@ -30,6 +30,26 @@ public sealed class AudioClipTests : IDisposable
         Assert.Empty(_host.LogsOf(LogType.Error));
     }
 
+    public static TheoryData<string, byte[], float[]> Readable => new()
+    {
+        { "extensible header", WavBytes.Build(2, 8000, 16, WavBytes.Pcm16(16384, -16384, 1, 2), extensible: true), [0.5f, -0.5f, 1f / 32768f, 2f / 32768f] },
+        // A file cut inside its data plays the whole frames it still holds.
+        { "data cut short", WavBytes.Build(1, 8000, 16, [.. WavBytes.Pcm16(-16384, 16384), 7], claimedDataSize: 4000), [-0.5f, 0.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readable))]
+    public void Other_headers_decode_to_their_samples(string kind, byte[] bytes, float[] expected)
+    {
+        var clip = AudioClip.FromWav(bytes, kind);
+
+        Assert.True(clip is not null, string.Join("; ", _host.Logs.Select(l => l.Message)));
+        var data = new float[clip.samples * clip.channels];
+        Assert.True(clip.GetData(data, 0));
+        Assert.Equal(expected, data);
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
+
     [Fact]
     public void Samples_unload_and_decode_again_from_the_kept_bytes()
     {
@@ -50,13 +70,13 @@ public sealed class AudioClipTests : IDisposable
 
     public static TheoryData<string, byte[]> Corrupt => new()
     {
-        { "not a RIFF/WAVE", "this is no wave file at all"u8.ToArray() },
-        { "claims", WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(1, 2, 3), claimedDataSize: 4000) },
+        { "no RIFF header", "this is no wave file at all"u8.ToArray() },
         { "24-bit", WavBytes.Build(1, 8000, 24, new byte[6]) },
         { "integer PCM", WavBytes.Build(1, 8000, 16, new byte[4], format: 3) },
+        { "integer PCM", WavBytes.Build(1, 8000, 16, new byte[4], format: 3, extensible: true) },
         { "channels", WavBytes.Build(6, 8000, 16, new byte[12]) },
-        { "no data chunk", WavBytes.Build(1, 8000, 16, new byte[4], withData: false) },
-        { "before the format", WavBytes.Build(1, 8000, 16, new byte[4], withFormat: false) },
+        { "No data chunk", WavBytes.Build(1, 8000, 16, new byte[4], withData: false) },
+        { "No fmt chunk", WavBytes.Build(1, 8000, 16, new byte[4], withFormat: false) },
         { "no samples", WavBytes.Build(1, 8000, 16, []) },
         { "cut short", WavBytes.Build(1, 8000, 16, new byte[4])[..30] },
     };

@@ -5,7 +5,7 @@ namespace Platform.Tests.Audio;
 /// <summary>Builds small WAV files in memory, with knobs to break them.</summary>
 internal static class WavBytes
 {
-    public static byte[] Build(int channels, int frequency, int bits, byte[] pcm, int format = 1, int? claimedDataSize = null, bool withData = true, bool withFormat = true)
+    public static byte[] Build(int channels, int frequency, int bits, byte[] pcm, int format = 1, int? claimedDataSize = null, bool withData = true, bool withFormat = true, bool extensible = false)
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
@@ -15,13 +15,21 @@ internal static class WavBytes
         if (withFormat)
         {
             w.Write("fmt "u8);
-            w.Write(16);
-            w.Write((short)format);
+            w.Write(extensible ? 40 : 16);
+            w.Write((short)(extensible ? 0xFFFE : format));
             w.Write((short)channels);
             w.Write(frequency);
             w.Write(frequency * channels * bits / 8);
             w.Write((short)(channels * bits / 8));
             w.Write((short)bits);
+            if (extensible)
+            {
+                // Valid bits, channel mask, then the sub-format whose first two bytes carry the real format code.
+                w.Write((short)22);
+                w.Write((short)bits);
+                w.Write(channels == 2 ? 3 : 4);
+                w.Write(new Guid($"{format:x8}-0000-0010-8000-00aa00389b71").ToByteArray());
+            }
         }
         // An odd-sized chunk before the data, padded as the format asks.
         w.Write("LIST"u8);
