@@ -48,14 +48,25 @@ public static partial class DisplayCheck
         return true;
     }
 
+    // The asking connection stays open until the window is up: on a server with no other client (a virtual
+    // screen) closing it resets the server, and the window library's own connect could land in that reset.
+    private static IntPtr _probe;
+
+    /// <summary>Closes the connection the check opened; called once the window is open (or failed to).</summary>
+    public static void Release()
+    {
+        if (_probe == IntPtr.Zero) return;
+        XCloseDisplay(_probe);
+        _probe = IntPtr.Zero;
+    }
+
     private static bool CanConnect(string display)
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            Release();
+            _probe = XOpenDisplay(display);
+            return _probe != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

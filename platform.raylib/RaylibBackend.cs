@@ -45,6 +45,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        DisplayCheck.Release();
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +

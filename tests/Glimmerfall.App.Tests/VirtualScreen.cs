@@ -5,7 +5,8 @@ namespace Glimmerfall.App.Tests;
 /// <summary>
 /// A virtual X screen of the test's own (Xvfb on a free display number it picks and reports when ready), so the
 /// test can reach the app's window through the same display with other X clients and signal the app itself.
-/// Tests that use one belong to the "Window" collection: a display picked here could race one that xvfb-run picks.
+/// The server picks the number itself, so runs side by side (here or in other checkouts) never race for one the way
+/// wrappers that probe lock files do.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -53,6 +54,13 @@ public sealed class VirtualScreen : IDisposable
         }
         return new VirtualScreen(server, ":" + number.Trim());
     }
+
+    /// <summary>The environment that points the app at this screen.</summary>
+    public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?>
+    {
+        ["DISPLAY"] = Display,
+        ["WAYLAND_DISPLAY"] = null,
+    };
 
     /// <summary>Runs an X client (xdotool ...) on this screen; its exit status and output.</summary>
     public (int ExitCode, string Output) RunClient(string program, params string[] args)
