@@ -17,7 +17,7 @@ namespace Platform.Raylib;
 /// <see cref="Present"/> and <see cref="EndFrame"/> the finished frame can be read back (<see cref="CaptureFrame"/>).
 /// F11 switches full screen; F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
 {
     private readonly RaylibOptions _options;
     private readonly FontCache _fonts;
@@ -32,6 +32,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private bool _screenshotRequested;
     private bool _placementChecked;
     private RaylibAudioOutput? _audioOutput;
+    // Set by signal handlers on another thread too.
+    private volatile bool _closeRequested;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public RaylibBackend(RaylibOptions? options = null)
@@ -71,7 +73,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public int Height => _disposed ? 0 : RL.GetScreenHeight();
 
     /// <summary>True once the user closed the window (or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; private set; }
+    public bool CloseRequested => _closeRequested;
 
     /// <summary>The measurer over the renderer's font (installed as the engine's when it starts).</summary>
     public ITextMeasurer Measurer { get; }
@@ -87,7 +89,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public RaylibOptions Options => _options;
 
-    public void RequestClose() => CloseRequested = true;
+    /// <summary>Asks the run to end after the current frame, as a close of the window does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     public void Start(Engine engine)
     {
@@ -106,7 +109,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         if (_disposed) return;
         RL.PollInputEvents();
-        if (RL.WindowShouldClose()) CloseRequested = true;
+        if (RL.WindowShouldClose()) _closeRequested = true;
         var state = _engine?.Services.Get<InputState>();
         if (state is not null) _input.Sample(state);
     }
@@ -228,6 +231,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             RL.UnloadImage(image);
         }
     }
+
+    /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>
+    public Texture? RenderOffscreen(RenderFrame frame, int width, int height) =>
+        _disposed || width < 1 || height < 1 ? null : _renderer.DrawOffscreen(frame, width, height);
 
     private void SaveScreenshot()
     {
