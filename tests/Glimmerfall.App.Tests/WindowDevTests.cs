@@ -24,7 +24,7 @@ public sealed partial class WindowDevTests : IDisposable
         string[] args = ["--scene", "1", "--frames", "45", "--size", "540x960", "--data-dir", _data.Path, "--tap", "Canvas/CoinCounter/Back@30"];
         if (dev) args = [.. args, "--dev"];
 
-        var r = AppProcess.Run(args, _data.Path, timeoutSeconds: 180, environment: screen.Environment);
+        var r = AppProcess.Run(args, _data.Path, environment: screen.Environment, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var m = TapLine().Match(r.StdOut);
@@ -42,8 +42,8 @@ public sealed partial class WindowDevTests : IDisposable
         var r = AppProcess.Run(
             ["--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
             _data.Path,
-            timeoutSeconds: 180,
-            environment: screen.Environment);
+            environment: screen.Environment,
+            timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var lines = r.StdErr.Split('\n').Where(l => l.StartsWith("frames ", StringComparison.Ordinal)).ToList();

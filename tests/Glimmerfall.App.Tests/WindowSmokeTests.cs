@@ -24,8 +24,8 @@ public sealed class WindowSmokeTests : IDisposable
         var r = AppProcess.Run(
             ["--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", _data.Path],
             _data.Path,
-            timeoutSeconds: 180,
-            environment: screen.Environment);
+            environment: screen.Environment,
+            timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var image = PngFile.Read(shot);
