@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Glimmerfall.App.Tests;
 
 /// <summary>The development flag reaches the game in the window: the coin counter's development button pays only with --dev.</summary>
+[Collection(WindowCollection.Name)]
 public sealed partial class WindowDevTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -1,6 +1,7 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>Starts the real app in a window on a virtual screen and checks what it drew.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly TempFolder _data = new();
