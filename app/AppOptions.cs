@@ -19,4 +19,6 @@ public sealed record AppOptions
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
     /// <summary>Launcher levels to start the game scene with (<c>--board</c>), or null for the game's own start.</summary>
     public IReadOnlyList<Glimmerfall.Game.Etype>? Board { get; init; }
+    /// <summary>Start with the development overlay shown (<c>--overlay</c>; F3 toggles it).</summary>
+    public bool Overlay { get; init; }
 }

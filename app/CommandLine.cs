@@ -68,6 +68,7 @@ public static class CommandLine
             scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay, tap,
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
+        var overlay = DevCommandLine.AddOverlay(root, dev);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -89,6 +90,7 @@ public static class CommandLine
                 Autoplay = result.GetValue(autoplay),
                 Taps = [.. (result.GetValue(tap) ?? []).Select(t => ScriptedTap.Parse(t)!)],
                 Board = DevCommandLine.Board(result, board),
+                Overlay = result.GetValue(overlay),
             });
         });
         return root;

@@ -34,6 +34,18 @@ public static class DevCommandLine
         return board;
     }
 
+    /// <summary>Adds <c>--overlay</c>: start with the development overlay shown; it needs --dev.</summary>
+    public static Option<bool> AddOverlay(RootCommand root, Option<bool> dev)
+    {
+        var overlay = new Option<bool>("--overlay") { Description = "Development builds: start with the development overlay shown (F3 shows and hides it)." };
+        root.Options.Add(overlay);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(overlay) && !r.GetValue(dev)) r.AddError("--overlay is for development builds: add --dev.");
+        });
+        return overlay;
+    }
+
     /// <summary>The levels given with <c>--board</c>, or null when it was not given.</summary>
     public static IReadOnlyList<Etype>? Board(ParseResult result, Option<string> board) =>
         result.GetValue(board) is { } text ? StartBoard.Parse(text, out _) : null;

@@ -1,3 +1,4 @@
+using Glimmerfall.App.Dev;
 using Glimmerfall.Game;
 using Platform.Hosting;
 using Platform.Scene;
@@ -150,9 +151,11 @@ public static class GameRunner
         int sceneStatus = 0;
         bool shotWritten = true, boardRefused = false;
         TapScript? taps = null;
+        DevOverlay? overlay = null;
         DesktopHost.Run(backend, EngineOptionsFor(options, stderr, dataFolder),
             engine =>
             {
+                if (options.Dev) overlay = DevOverlay.Create(() => (backend.LastFrameStats.DrawCalls, backend.LastFrameStats.Vertices), options.Overlay);
                 sceneStatus = LoadStartScene(engine, options, () =>
                 {
                     boardRefused = true;
@@ -166,6 +169,8 @@ public static class GameRunner
                 Seconds = options.Seconds,
                 BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
             });
+        // The development run in one line, for scripts.
+        if (overlay is not null) Console.Error.WriteLine(overlay.Figures.ExitLine());
         if (sceneStatus != 0) return sceneStatus;
         if (boardRefused) return 2;
         return shotWritten && TapsDone(taps) ? 0 : 1;

@@ -52,6 +52,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _dot = MakeDot(64);
     }
 
+    private int _meshVertices;
+
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats Stats;
 
@@ -88,10 +90,54 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Draws the frame into the back buffer (no swap).</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
+        RL.BeginDrawing();
+        DrawContents(frame, width, height);
+        _textures.EndFrame();
+        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount,
+            _batch.Quads * 4 + _meshVertices);
+    }
+
+    /// <summary>
+    /// Draws the frame into an off-screen target of <paramref name="width"/> x <paramref name="height"/> and reads it
+    /// back (RGBA8, top row first); the back buffer and the frame figures are left as they were.
+    /// </summary>
+    public Platform.Rendering.Texture? DrawOffscreen(RenderFrame frame, int width, int height)
+    {
+        var target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0) return null;
+        try
+        {
+            RL.BeginTextureMode(target);
+            DrawContents(frame, width, height);
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Data is null || image.Width != width || image.Height != height) return null;
+                // The target's rows are stored bottom row first.
+                RL.ImageFlipVertical(ref image);
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var picture = new Platform.Rendering.Texture(width, height);
+                new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(picture.Pixels);
+                return picture;
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
+    }
+
+    private void DrawContents(RenderFrame frame, int width, int height)
+    {
         _batch.BeginFrame();
         _ui.BeginFrame();
+        _meshVertices = 0;
         Rlgl.DisableBackfaceCulling();
-        RL.BeginDrawing();
         if (frame.HasCamera)
         {
             RL.ClearBackground(UiPainter.ToBytes(frame.Camera.SkyBottom));
@@ -108,8 +154,6 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _ui.Paint(frame.Ui, frame.Runs);
         _ui.Paint(frame.Overlay, frame.Runs);
         _batch.Flush();
-        _textures.EndFrame();
-        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount);
     }
 
     private void DrawWorld(RenderFrame frame, int width, int height)
@@ -142,6 +186,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             }
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = UiPainter.ToBytes(m.Color);
             RL.DrawMesh(_meshes[(int)m.Mesh], _material, Matrix4x4.Transpose(m.World));
+            _meshVertices += _meshes[(int)m.Mesh].VertexCount;
             _batch.CountDirectDraw();
         }
 
@@ -237,7 +282,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
             float size = t.Size * pixelsPerUnitAtDepth1 / clip.W;
             if (size < 2f) continue;
             var lineWidth = _fonts.LineWidth(t.Text, size);
-            _ui.DrawLine(t.Text, sx - lineWidth * 0.5f, sy - size * 0.5f, size, UiPainter.ToBytes(t.Color));
+            float x = sx - lineWidth * 0.5f, y = sy - size * 0.5f;
+            if (t.OutlineWidth > 0f && t.OutlineColor.a > 0f)
+            {
+                var oc = t.OutlineColor;
+                var outline = UiPainter.ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * t.Color.a));
+                float o = MathF.Max(1f, t.OutlineWidth * size);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * (MathF.PI / 4f);
+                    _ui.DrawLine(t.Text, x + MathF.Cos(a) * o, y + MathF.Sin(a) * o, size, outline);
+                }
+            }
+            _ui.DrawLine(t.Text, x, y, size, UiPainter.ToBytes(t.Color));
         }
     }
 

@@ -18,7 +18,7 @@ namespace Platform.Raylib;
 /// <see cref="Present"/> and <see cref="EndFrame"/> the finished frame can be read back (<see cref="CaptureFrame"/>).
 /// F11 switches full screen; F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
 {
     private readonly RaylibOptions _options;
     private readonly FontCache _fonts;
@@ -33,6 +33,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private bool _screenshotRequested;
     private bool _placementChecked;
     private RaylibAudioOutput? _audioOutput;
+    // Set by signal handlers on another thread too.
+    private volatile bool _closeRequested;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public RaylibBackend(RaylibOptions? options = null)
@@ -53,6 +55,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowMinSize(180, 320);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
         RL.SetWindowFocused();
+        if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
 
         _fonts = new FontCache();
         _renderer = new FrameRenderer(_fonts);
@@ -67,7 +70,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public int Height => _disposed ? 0 : RL.GetScreenHeight();
 
     /// <summary>True once the user closed the window (or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; private set; }
+    public bool CloseRequested => _closeRequested;
 
     /// <summary>The measurer over the renderer's font (installed as the engine's when it starts).</summary>
     public ITextMeasurer Measurer { get; }
@@ -83,7 +86,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public RaylibOptions Options => _options;
 
-    public void RequestClose() => CloseRequested = true;
+    /// <summary>Asks the run to end after the current frame, as a close of the window does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     public void Start(Engine engine)
     {
@@ -102,7 +106,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         if (_disposed) return;
         RL.PollInputEvents();
-        if (RL.WindowShouldClose()) CloseRequested = true;
+        if (RL.WindowShouldClose()) _closeRequested = true;
         var state = _engine?.Services.Get<InputState>();
         if (state is not null) _input.Sample(state);
     }
@@ -225,6 +229,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
     }
 
+    /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>
+    public Texture? RenderOffscreen(RenderFrame frame, int width, int height) =>
+        _disposed || width < 1 || height < 1 ? null : _renderer.DrawOffscreen(frame, width, height);
+
     private void SaveScreenshot()
     {
         var folder = _options.DataFolder;
@@ -277,6 +285,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _renderer.Dispose();
         _fonts.Dispose();
         _audio.Dispose();
+        PointerEvents.Uninstall();
         RL.CloseWindow();
         _disposed = true;
         _engine = null;

@@ -244,13 +244,36 @@ internal sealed class UiPainter
 
         var face = _fonts.Get(size);
         _batch.SetTexture(face.Font.Texture.Id);
+        if (text.OutlineWidth > 0f && text.OutlineColor.a > 0f)
+        {
+            // The outline is the label drawn in the outline colour around the glyphs, under the label itself.
+            float o = text.OutlineWidth;
+            for (int k = 0; k < OutlineOffsets.Length; k++)
+            {
+                var d = OutlineOffsets[k] * o;
+                DrawRuns(in text, runs, first, end, face, size, lineHeight, column, top, centre, rotation, d, text.OutlineColor);
+            }
+        }
+        DrawRuns(in text, runs, first, end, face, size, lineHeight, column, top, centre, rotation, Vector2.Zero, null);
+    }
+
+    // Eight directions, so an outline of a few pixels reads evenly round curves.
+    private static readonly Vector2[] OutlineOffsets =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void DrawRuns(in UiText text, List<TextRun> runs, int first, int end, FontCache.Face face, float size, float lineHeight,
+        int column, float top, Vector2 centre, Vector2 rotation, Vector2 offset, Platform.Values.Color? outline)
+    {
         int line = 0;
-        float x = LineStart(in text, column, _lineWidths[0]);
-        float y = top + (lineHeight - size) * 0.5f;
+        float x = LineStart(in text, column, _lineWidths[0]) + offset.X;
+        float y = top + (lineHeight - size) * 0.5f + offset.Y;
         for (int r = first; r < end; r++)
         {
             var run = runs[r];
-            var color = ToBytes(run.Color);
+            var color = outline is { } oc ? ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * run.Color.a)) : ToBytes(run.Color);
             var span = Span(run);
             int i = 0;
             while (i < span.Length)
@@ -259,11 +282,11 @@ internal sealed class UiPainter
                 if (cp == '\n')
                 {
                     line++;
-                    x = LineStart(in text, column, line < _lineWidths.Length ? _lineWidths[line] : 0);
+                    x = LineStart(in text, column, line < _lineWidths.Length ? _lineWidths[line] : 0) + offset.X;
                     y += lineHeight;
                     continue;
                 }
-                x += DrawGlyph(face, cp, x, y, size, color, centre, rotation);
+                x += DrawGlyph(face, cp, x, y, size, color, centre + offset, rotation);
             }
         }
     }

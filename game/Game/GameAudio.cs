@@ -24,7 +24,7 @@ public class GameAudio : Behaviour
 
     private static GameAudio? _current;
 
-    [Authored] private CurrencyEffector? _coinFx;
+    [Authored] internal CurrencyEffector? _coinFx;
 
     private readonly SoundCue _launch = new("Audio/launch", 0.45f, 3, 0.05f);
     private readonly SoundCue[] _bursts =

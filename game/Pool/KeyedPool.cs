@@ -74,6 +74,10 @@ public abstract class KeyedPool<TSelf, TKind, T> : Behaviour
     // The kind's value as a child index, without boxing (a return happens on every shot).
     private static int Index(TKind kind) => Unsafe.SizeOf<TKind>() == sizeof(int) ? Unsafe.As<TKind, int>(ref kind) : Convert.ToInt32(kind);
 
+    /// <summary>Objects of <paramref name="kind"/> handed out and not yet returned (the kind's count made at the start less those idle).</summary>
+    public static int InUse(TKind kind) =>
+        _queueSet.TryGetValue(kind, out var queue) ? Math.Max(0, TSelf.InitCreateCount - queue.Count) : 0;
+
     /// <summary>Hands out an idle object of <paramref name="objectType"/>, or none (with an error) when its queue is empty or unknown.</summary>
     public static T? GetObj(TKind objectType) => PoolOps.Take(_queueSet, objectType, TSelf.EmptyError, TSelf.UnknownError);
 

@@ -29,6 +29,12 @@ public class LauncherPool : Behaviour
         this_tr = null;
     }
 
+    /// <summary>Launchers the pool makes.</summary>
+    public static int Capacity => INIT_CREATE_COUNT;
+
+    /// <summary>Launchers handed out and not yet returned; 0 before the pool is made.</summary>
+    public static int InUse => Obj.IsMissing(this_tr) ? 0 : Math.Max(0, INIT_CREATE_COUNT - _queueSet.Count);
+
     /// <summary>Makes the pool's node the holder and creates the launchers.</summary>
     public void Init()
     {

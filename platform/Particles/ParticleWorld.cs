@@ -31,6 +31,20 @@ public sealed class ParticleWorld
     /// <summary>Enabled systems that are playing or have live particles, the ones walked each frame.</summary>
     public int AwakeCount => _awake.Count;
 
+    /// <summary>Particles alive now in the walked systems, as the last particle phase left them; read at any time, allocates nothing.</summary>
+    public int LiveParticleCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _awake.Count; i++)
+            {
+                if (_awake[i] is { } system) n += system.particleCount;
+            }
+            return n;
+        }
+    }
+
     /// <summary>Buffers waiting for reuse.</summary>
     public int PooledBufferCount
     {

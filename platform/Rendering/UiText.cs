@@ -15,4 +15,8 @@ public struct UiText
 
     /// <summary>Rotation in degrees about the rectangle's centre (clockwise on screen).</summary>
     public float Rotation;
+
+    /// <summary>Colour of an outline drawn around every glyph (its alpha is multiplied by each run's), and its width in pixels; none when the width is 0.</summary>
+    public Values.Color OutlineColor;
+    public float OutlineWidth;
 }

@@ -10,4 +10,8 @@ public struct WorldTextDraw
     public string Text;
     public float Size;
     public Color Color;
+
+    /// <summary>Outline around the glyphs (alpha multiplied by the text's) and its width as a share of the text's height; none at 0.</summary>
+    public Color OutlineColor;
+    public float OutlineWidth;
 }

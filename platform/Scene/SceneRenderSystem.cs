@@ -109,7 +109,15 @@ internal sealed class SceneRenderSystem
         {
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
             var node = t.Node;
-            frame.WorldTexts.Add(new WorldTextDraw { Position = node.Position, Text = t.text, Size = t.size * node.LossyScale.Y, Color = t.color });
+            frame.WorldTexts.Add(new WorldTextDraw
+            {
+                Position = node.Position,
+                Text = t.text,
+                Size = t.size * node.LossyScale.Y,
+                Color = t.color,
+                OutlineColor = t.outlineColor,
+                OutlineWidth = t.outlineWidth,
+            });
         }
     }
 }

@@ -16,6 +16,10 @@ public sealed class WorldText : Behaviour, Animation.IAnimatableColor
 
     public Color color = Color.white;
 
+    /// <summary>An outline keeps the text readable over bright bursts and the board: its colour (faded with the text) and width as a share of <see cref="size"/>.</summary>
+    public Color outlineColor = new(0f, 0f, 0f, 0f);
+    public float outlineWidth;
+
     internal int RegistryIndex = -1;
 
     /// <summary>Lets clips fade or tint it.</summary>

@@ -13,6 +13,30 @@ namespace Platform.Ui;
 public static class OverlayGui
 {
     /// <summary>
+    /// Fills the box at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels with <paramref name="color"/>. Does nothing without a running engine or an
+    /// empty box. Allocates nothing beyond the frame list's growth.
+    /// </summary>
+    public static void Box(float x, float y, float width, float height, Color color)
+    {
+        var frame = Engine.Current?.Frame;
+        if (frame is null || !(width > 0f) || !(height > 0f)) return;
+        frame.Overlay.Add(new UiCommand
+        {
+            Kind = UiCommandKind.Quad,
+            Quad = new UiQuad
+            {
+                TopLeft = new Vector2(x, y),
+                TopRight = new Vector2(x + width, y),
+                BottomRight = new Vector2(x + width, y + height),
+                BottomLeft = new Vector2(x, y + height),
+                Color = color,
+                Shape = ShapeKind.Rectangle,
+            },
+        });
+    }
+
+    /// <summary>
     /// Draws <paramref name="text"/> in one colour inside the box at (<paramref name="x"/>, <paramref name="y"/>) of
     /// <paramref name="width"/> by <paramref name="height"/> pixels. Does nothing without a running engine or text.
     /// Allocates nothing beyond the frame lists' growth.

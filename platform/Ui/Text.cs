@@ -19,6 +19,10 @@ public class Text : Graphic, ILayoutElement
     [Authored] private bool _richText = true;
     [Authored] private Font? _font;
 
+    /// <summary>Outline around the glyphs, for labels over changing backgrounds: colour and width as a share of the font size (0 = none).</summary>
+    [Authored] internal Color _outlineColor = new(0f, 0f, 0f, 0f);
+    [Authored] internal float _outlineWidth;
+
     private readonly List<RichRun> _runs = new(2);
     private string? _parsedSource;
     private bool _parsedRich;
@@ -47,6 +51,20 @@ public class Text : Graphic, ILayoutElement
     {
         get => _fontSize;
         set => _fontSize = MathF.Max(0f, value);
+    }
+
+    /// <summary>Outline colour (its alpha is multiplied by the text's).</summary>
+    public Color outlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>Outline width as a share of the font size; 0 draws none.</summary>
+    public float outlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(0f, value);
     }
 
     /// <summary>Where the text sits in the rect.</summary>
@@ -198,6 +216,8 @@ public class Text : Graphic, ILayoutElement
             FirstRun = first,
             RunCount = runs.Count - first,
             Rotation = MathF.Abs(rotation) < 0.001f ? 0f : rotation,
+            OutlineColor = _outlineColor,
+            OutlineWidth = _outlineWidth * _fontSize * UiRenderer.PixelScale(m),
         });
     }
 }

@@ -1,11 +1,8 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>
-/// The tests that open a window on a virtual screen take turns: <c>xvfb-run -a</c> picks its display number by
-/// looking for a free one, and two started at the same moment can pick the same one, so one of them finds no display.
+/// Runs of the app on a virtual screen, one after another: two xvfb-run -a started at once can pick the same
+/// display number, and the one that loses cannot open its window.
 /// </summary>
-[CollectionDefinition(Name)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window";
-}
+[CollectionDefinition("Window")]
+public sealed class WindowCollection;

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 
 namespace Glimmerfall.App.Tests;
 
-/// <summary>The development flag reaches the game in the window: the coin counter's development button pays only with --dev.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>The development build in a window on a virtual screen: the development flag reaches the game, and a run prints its figures at exit.</summary>
+[Collection("Window")]
 public sealed partial class WindowDevTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -29,5 +29,26 @@ public sealed partial class WindowDevTests : IDisposable
         var m = TapLine().Match(r.StdOut);
         Assert.True(m.Success, $"no tap line in the output: {r.StdOut}");
         Assert.Equal(gain, long.Parse(m.Groups[2].Value) - long.Parse(m.Groups[1].Value));
+    }
+
+    [SkippableFact]
+    public void A_dev_window_run_prints_its_figures_in_one_line_at_exit()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
+
+        var r = AppProcess.Run(
+            ["--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
+            _data.Path,
+            wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
+            timeoutSeconds: 180);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var lines = r.StdErr.Split('\n').Where(l => l.StartsWith("frames ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        var m = Regex.Match(line, @"^frames 90, fps mean [\d.]+, frame ms p50 [\d.]+ p95 [\d.]+, draw calls mean [\d.]+ max (\d+), bytes/frame mean [\d.]+\s*$");
+        Assert.True(m.Success, line);
+        // Eleven launchers, their shells and the panel take more than a handful of draw calls.
+        Assert.True(int.Parse(m.Groups[1].Value) > 10, line);
     }
 }

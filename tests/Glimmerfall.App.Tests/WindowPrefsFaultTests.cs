@@ -1,7 +1,7 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>A preference file that cannot be read, met by the window, which reads and saves its placement there.</summary>
-[Collection(WindowCollection.Name)]
+[Collection("Window")]
 public sealed class WindowPrefsFaultTests : IDisposable
 {
     private readonly TempFolder _data = new();

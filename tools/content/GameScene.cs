@@ -23,7 +23,9 @@ public sealed class GameScene : IContentFamily
         yield return ContentFile.Nodes(Path,
             Node("Main Camera").Position(0, 16, -12.5).Rotation(52, 0, 0).With(Comp<Camera>()
                 .Set(c => c.fieldOfView, 56).Set(c => c.nearClipPlane, 0.3).Set(c => c.farClipPlane, 200)
-                .Set(c => c.skyTop, "#070a24").Set(c => c.skyBottom, "#3a2a66")),
+                .Set(c => c.skyTop, "#070a24").Set(c => c.skyBottom, "#3a2a66"),
+                Comp<BoardCameraFit>().Set(f => f._board, Ref("board")).Set(f => f._panel, Ref("upgrades"))
+                    .Set(f => f._header, Ref("coinCounter"))),
             Node("Moon").Position(-14, 26, 60).Scale(7, 7, 7).With(Mesh(MeshKind.Sphere, "#fff3c4", unlit: true)),
             Stars(),
             Node("GameManager").Id("manager").With(Comp<GameManager>().Set(g => g._field, Rec<GameField>()
@@ -51,7 +53,8 @@ public sealed class GameScene : IContentFamily
             Node("UpgradeManager").Id("upgradeManager").With(Comp<UpgradeManager>().Set(m => m._buttonInfos,
                 GameUi.Upgrades.Select(u => Rec<UpgradeManager.UpgradeButtonInfo>()
                     .Set(b => b.UpgradeTypeEnum, u.Type).Set(b => b.ItemView, Ref(GameUi.ViewId(u.Type)))))),
-            Node("UIManager").Id("ui").With(Comp<UIManager>().Set(m => m._upgradeManager, Ref("upgradeManager"))));
+            Node("UIManager").Id("ui").With(Comp<UIManager>().Set(m => m._upgradeManager, Ref("upgradeManager"))),
+            Node("GameAudio").With(Comp<GameAudio>().Set(a => a._coinFx, Ref("coinFx"))));
     }
 
     private static NodeSpec Stars() =>

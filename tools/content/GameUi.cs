@@ -38,18 +38,33 @@ public static class GameUi
                 Comp<Platform.Ui.Canvas>(),
                 Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5))
             .Children(
-                Node("Title").With(Rect(A(0.5, 1), pos: A(0, -262), size: A(900, 60)), Label("GLIMMERFALL", 40, "#8d84c9")),
+                // Flying coins go first, so they pass under the title, the counter and the buttons and never hide them.
+                CoinEffector(),
+                Node("Title").With(Rect(A(0.5, 1), pos: A(0, -72), size: A(900, 80)), Outlined(Label("GLIMMERFALL", 46, "#cfc6ff"), "#0b0820cc", 0.08)),
                 CoinCounter(),
-                Node("Upgrades").Id("upgrades").With(Rect(A(0.5, 0), size: A(1080, 0)))
-                    .Children(Upgrades.Select((u, i) => UpgradeButton(i, u))),
-                CoinEffector());
+                TapHint(),
+                // The panel's rect covers the buttons, so the camera can keep the board above it.
+                Node("Upgrades").Id("upgrades").With(Rect(A(0.5, 0), pivot: A(0.5, 0), size: A(1080, PanelHeight)))
+                    .Children(Upgrades.Select((u, i) => UpgradeButton(i, u))));
+
+    /// <summary>Height of the upgrade panel from the bottom edge, in reference units.</summary>
+    public const int PanelHeight = 345;
+
+    private static Authored<Text> Outlined(Authored<Text> label, string color, double width) =>
+        label.Set(t => t._outlineColor, color).Set(t => t._outlineWidth, width);
+
+    private static NodeSpec TapHint() =>
+        Node("TapHint").Id("tapHint").With(
+            Rect(A(0.5, 0), size: A(760, 120), pos: A(0, PanelHeight + 150)),
+            Outlined(Label("Tap to earn", 66, "#fff3c4"), "#1a0f3acc", 0.09).Id("tapHintLabel"),
+            Comp<TapHint>().Set(h => h._label, Ref("tapHintLabel")));
 
     private static NodeSpec UpgradeButton(int i, Upgrade u)
     {
         int x = (i - 1) * (ButtonWidth + 36);
         string key = Key(u.Type), title = u.Type.ToString();
-        var unlocked = Look(key, title, "Unlocked", "On", u.Top, u.Bottom, "#ffffff", "#fffbe6", u.Icon, true);
-        var locked = Look(key, title, "Locked", "Off", "#57526e", "#3b374f", "#aaa5bd", "#8f8aa5", "#77728c", false);
+        var unlocked = Look(u.Type, "Unlocked", "On", u.Top, u.Bottom, "#ffffff", "#fffbe6", u.Icon, u.Bottom, true);
+        var locked = Look(u.Type, "Locked", "Off", "#57526e", "#3b374f", "#ddd9ec", "#c4bfd8", "#8a85a0", "#3b374f", false);
         return Node($"Btn{title}").Id($"btn{title}")
             .With(
                 Rect(A(0.5, 0), pos: A(x, 190), size: ButtonSize),
@@ -66,17 +81,21 @@ public static class GameUi
         Rec<UpgradeItemView.State>().Set(s => s.GO_Self, Ref($"{key}{look}")).Set(s => s.IMG_Icon, Ref($"{key}{look}Icon"))
             .Set(s => s.TMP_Cost, Ref($"{key}{look}Cost")).Set(s => s.TMP_Title, Ref($"{key}{look}Title"));
 
-    private static NodeSpec Look(string key, string title, string name, string look, string top, string bottom, string text,
-        string cost, string icon, bool active)
+    // The lighter band holds the icon; title and price sit below it on the face, outlined, so both read in either look.
+    private static NodeSpec Look(EUpgradeType type, string name, string look, string top, string bottom, string text,
+        string cost, string icon, string symbol, bool active)
     {
-        var gloss = A(ButtonWidth - 24, ButtonHeight * 0.5);
+        string key = Key(type), title = type.ToString();
+        var gloss = A(ButtonWidth - 24, 104);
         return Node(name).Id($"{key}{look}").Active(active).With(FullRect()).Children(
             Node("Shadow").With(Rect(size: ButtonSize, pos: A(0, -10)), Image(Shape(ShapeKind.RoundedRectangle, ButtonSize, 46), "#0b0820aa")),
             Node("Face").Id($"{key}{look}Face").With(Rect(size: ButtonSize), Image(Shape(ShapeKind.RoundedRectangle, ButtonSize, 46), bottom)),
-            Node("Gloss").With(Rect(size: gloss, pos: A(0, ButtonHeight * 0.2)), Image(Shape(ShapeKind.RoundedRectangle, gloss, 36), top)),
-            Node("Icon").Id($"{key}{look}Icon").With(Rect(size: A(86, 86), pos: A(0, 62)), Image(Shape(ShapeKind.Circle, A(86, 86)), icon)),
-            Node("Title").Id($"{key}{look}Title").With(Rect(size: A(280, 64), pos: A(0, -8)), Label(title, 54, text)),
-            Node("Cost").Id($"{key}{look}Cost").With(Rect(size: A(280, 70), pos: A(0, -76)), Label("$0", 60, cost)));
+            Node("Gloss").With(Rect(size: gloss, pos: A(0, 61)), Image(Shape(ShapeKind.RoundedRectangle, gloss, 36), top)),
+            Node("Icon").With(Rect(size: A(84, 84), pos: A(0, 62)))
+                .With(Image(Shape(ShapeKind.Circle, A(84, 84)), icon).Id($"{key}{look}Icon"))
+                .Children(Icons.Symbol(type, symbol)),
+            Node("Title").With(Rect(size: A(280, 60), pos: A(0, -22)), Outlined(Label(title, 50, text), "#0b0820aa", 0.07).Id($"{key}{look}Title")),
+            Node("Cost").With(Rect(size: A(280, 66), pos: A(0, -80)), Outlined(Label("$0", 58, cost), "#0b0820aa", 0.07).Id($"{key}{look}Cost")));
     }
 
     private static NodeSpec CoinCounter()
@@ -87,7 +106,7 @@ public static class GameUi
             Curve("", AnimatedProperty.LocalScaleY, A(0, 1.28), A(0.22, 1))));
         return Node("CoinCounter").Id("coinCounter")
             .With(
-                Rect(A(0.5, 1), pos: A(0, -130), size: panel),
+                Rect(A(0.5, 1), pos: A(0, -200), size: panel),
                 Comp<CoinHUD>().Set(h => h._fx, Ref("coinFx")).Set(h => h._icon, Ref("coinInnerImage"))
                     .Set(h => h._iconAnim, Ref("coinIconPulse")).Set(h => h._valueTMP, Ref("coinValueText"))
                     .Set(h => h.BTN_Pivot, Ref("pivotButton")))
@@ -104,7 +123,7 @@ public static class GameUi
                     .Children(
                         Node("Inner").With(Rect(size: A(64, 64)), Image(Shape(ShapeKind.Circle, A(64, 64), 0, "#ffd45a", "#f0a818")).Id("coinInnerImage")),
                         Node("Shine").With(Rect(size: A(26, 26), pos: A(-18, 20)), Image(Shape(ShapeKind.Circle, A(26, 26)), "#fff6d0"))),
-                Node("Value").With(Rect(size: A(360, 110), pos: A(50, 0)), Label("0", 76, "#fff3c4", TextAnchor.MiddleLeft).Id("coinValueText")));
+                Node("Value").With(Rect(size: A(360, 110), pos: A(50, 0)), Outlined(Label("0", 76, "#fff3c4", TextAnchor.MiddleLeft), "#0b0820cc", 0.06).Id("coinValueText")));
     }
 
     // Icons, spread point and absorb point share the effector's full-screen rect and its centre anchor.

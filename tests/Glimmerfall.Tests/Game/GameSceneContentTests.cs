@@ -15,6 +15,9 @@ public sealed class GameSceneContentTests : IDisposable
 
     private static Node Root(string name) => Engine().Scenes.ActiveScene.FindRoot(name) ?? throw new InvalidOperationException(name);
 
+    // Information lines (the camera fit reports where it put the board) are not problems.
+    private IEnumerable<LogEntry> Problems() => _host.Logs.Where(l => l.Type != Platform.Logging.LogType.Info);
+
     private static Platform.Hosting.Engine Engine() => Platform.Hosting.Engine.Current!;
 
     [Fact]
@@ -23,7 +26,7 @@ public sealed class GameSceneContentTests : IDisposable
         GameScenes.Register(_host.Scenes);
         _host.LoadScene(GameScenes.GAME);
         Assert.Equal(GameScenes.GAME, _host.Scenes.ActiveScene.BuildIndex);
-        Assert.Empty(_host.Logs);
+        Assert.Empty(Problems());
 
         _host.Step(2);
 
@@ -59,7 +62,7 @@ public sealed class GameSceneContentTests : IDisposable
         var texts = field.TextPool!.Node;
         Assert.Equal(["Floating_pool"], texts.Children.Select(c => c.Name));
         Assert.Equal(100, texts.GetChild(0).Children.Count(t => !t.ActiveSelf && t.GetComponent<FxText>() is not null));
-        Assert.Empty(_host.Logs);
+        Assert.Empty(Problems());
     }
 
     [Fact]
@@ -78,7 +81,7 @@ public sealed class GameSceneContentTests : IDisposable
         text.Node.GetComponentInChildren<TextRoot>()!.isActiveOff();
         Assert.False(text.Node.ActiveSelf);
         Assert.Equal("Floating_pool", text.Node.Parent!.Name);
-        Assert.Empty(_host.Logs);
+        Assert.Empty(Problems());
     }
 
     public static TheoryData<string, Type> TemplateFiles => new()
@@ -106,6 +109,6 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.NotNull(template);
         Assert.NotNull(template!.GetComponent(pooled));
         Assert.Null(template.Scene);
-        Assert.Empty(_host.Logs);
+        Assert.Empty(Problems());
     }
 }

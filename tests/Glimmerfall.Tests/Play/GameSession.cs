@@ -12,9 +12,9 @@ namespace Glimmerfall.Tests.Play;
 internal sealed class GameSession : IDisposable
 {
     /// <summary>Loads the game scene and steps <paramref name="frames"/> frames (two: the game is Ready).</summary>
-    public GameSession(string? dataFolder = null, int frames = 2)
+    public GameSession(string? dataFolder = null, int frames = 2, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(540, 960, dataFolder);
+        Host = new HeadlessHost(width, height, dataFolder);
         GameScenes.Register(Host.Scenes);
         Host.LoadScene(GameScenes.GAME);
         if (frames > 0) Host.Step(frames);

@@ -98,4 +98,16 @@ public sealed class MeshRendererTests : IDisposable
         Assert.Equal(("+$3", new Vector3(0, 3, 0), 1f), (draw.Text, draw.Position, draw.Size));
         Assert.NotNull(empty);
     }
+
+    [Fact]
+    public void A_world_text_hands_its_outline_to_the_frame()
+    {
+        var t = new Node("label").AddComponent<WorldText>();
+        t.text = "+$5";
+        t.outlineColor = new Color(0.1f, 0.05f, 0.2f, 1f);
+        t.outlineWidth = 0.12f;
+        _host.Step();
+        var draw = Assert.Single(_host.Engine.Frame.WorldTexts);
+        Assert.Equal((0.12f, 0.2f), (draw.OutlineWidth, draw.OutlineColor.b));
+    }
 }

@@ -90,6 +90,24 @@ public sealed class TextTests
         Assert.Equal(0f, text.Rotation);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.1f, 2f)]
+    public void An_outline_is_handed_to_the_renderer_in_pixels_of_the_scaled_font(float share, float pixels)
+    {
+        using var s = new UiScene(540, 960);
+        var label = s.Add<Text>("Label", size: new Vector2(400f, 80f));
+        label.fontSize = 40f;
+        label.text = "$25";
+        label.outlineColor = new Color(0f, 0f, 0f, 0.8f);
+        label.outlineWidth = share;
+        s.Step();
+        var text = s.Commands(UiCommandKind.Text).Single().Text;
+        // Canvas scale 0.5: a 40-unit font is 20 px, so a tenth of it is 2 px.
+        Assert.Equal(pixels, text.OutlineWidth, 3);
+        Assert.Equal(0.8f, text.OutlineColor.a, 3);
+    }
+
     [Fact]
     public void Preferred_size_is_measured_with_the_engines_measurer_without_tags()
     {
