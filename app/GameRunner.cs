@@ -18,6 +18,8 @@ public static class GameRunner
     public static int Run(AppOptions options)
     {
         var stderr = new StderrLog(options.Dev);
+        if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
+        if (options.Report is not null) return ReportRunner.RunReport(options);
         // Headless runs keep to a temporary data folder unless one was asked for.
         var folder = options.Headless && options.DataDir is null ? null : DataFolder.FromEnvironment(options.DataDir);
         using var claim = folder is null ? null : Claim(folder, stderr);
