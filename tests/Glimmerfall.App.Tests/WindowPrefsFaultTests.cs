@@ -11,15 +11,16 @@ public sealed class WindowPrefsFaultTests : IDisposable
     [SkippableFact]
     public void A_preference_file_that_cannot_be_read_gives_one_error_and_is_not_written_over()
     {
-        var xvfb = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing is not null, missing);
+        using var screen = VirtualScreen.Start();
         // The window reads and saves its placement there; a folder in the file's place cannot be read, even by root.
         string prefs = _data.File("prefs.json");
         Directory.CreateDirectory(prefs);
         File.WriteAllText(Path.Combine(prefs, "inside"), "kept");
 
         var r = AppProcess.Run(["--frames", "20", "--size", "540x960", "--data-dir", _data.Path], _data.Path,
-            wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], timeoutSeconds: 180);
+            environment: screen.Environment, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         Assert.Contains("left as it is", Assert.Single(r.ErrorLines));
