@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Screen;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,7 +18,7 @@ namespace Platform.Raylib;
 /// <see cref="Present"/> and <see cref="EndFrame"/> the finished frame can be read back (<see cref="CaptureFrame"/>).
 /// F11 switches full screen; F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
 {
     private readonly RaylibOptions _options;
     private readonly FontCache _fonts;
@@ -32,22 +33,37 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private bool _screenshotRequested;
     private bool _placementChecked;
     private RaylibAudioOutput? _audioOutput;
+    // Set by signal handlers on another thread too.
+    private volatile bool _closeRequested;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public RaylibBackend(RaylibOptions? options = null)
     {
         _options = options ?? new RaylibOptions();
         // Without a display or its libraries the native library crashes the process rather than failing: ask first.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            DisplayCheck.Release();
+            throw new InvalidOperationException(problem);
+        }
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        try
+        {
+            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady())
+        {
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
@@ -67,7 +83,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public int Height => _disposed ? 0 : RL.GetScreenHeight();
 
     /// <summary>True once the user closed the window (or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; private set; }
+    public bool CloseRequested => _closeRequested;
 
     /// <summary>The measurer over the renderer's font (installed as the engine's when it starts).</summary>
     public ITextMeasurer Measurer { get; }
@@ -83,7 +99,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public RaylibOptions Options => _options;
 
-    public void RequestClose() => CloseRequested = true;
+    /// <summary>Asks the run to end after the current frame, as a close of the window does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     public void Start(Engine engine)
     {
@@ -102,7 +119,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         if (_disposed) return;
         RL.PollInputEvents();
-        if (RL.WindowShouldClose()) CloseRequested = true;
+        if (RL.WindowShouldClose()) _closeRequested = true;
         var state = _engine?.Services.Get<InputState>();
         if (state is not null) _input.Sample(state);
     }
@@ -225,6 +242,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
     }
 
+    /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>
+    public Texture? RenderOffscreen(RenderFrame frame, int width, int height) =>
+        _disposed || width < 1 || height < 1 ? null : _renderer.DrawOffscreen(frame, width, height);
+
     private void SaveScreenshot()
     {
         var folder = _options.DataFolder;
@@ -235,23 +256,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         var texture = CaptureFrame();
         if (texture is null) return;
-        try
-        {
-            var dir = Path.Combine(folder, "screenshots");
-            Directory.CreateDirectory(dir);
-            string path;
-            int n = 1;
-            do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
-            while (File.Exists(path));
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, Png.Encode(texture, withAlpha: false));
-            File.Move(temp, path);
+        var dir = Path.Combine(folder, DataFolder.ScreenshotFolderName);
+        string path;
+        int n = 1;
+        do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
+        while (File.Exists(path));
+        if (AtomicFile.TryWriteAllBytes(path, Png.Encode(texture, withAlpha: false), out var error))
             Log.Info($"[RaylibBackend] Screenshot saved: {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[RaylibBackend] The screenshot could not be saved: {e.Message}");
-        }
+        else
+            Log.Error($"[RaylibBackend] The screenshot could not be saved: {error?.Message}");
     }
 
     // ----- placement -----
