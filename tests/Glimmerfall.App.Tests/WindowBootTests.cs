@@ -8,13 +8,11 @@ public sealed class WindowBootTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private PngFile.Image ShotAt(int frame)
+    private PngFile.Image ShotAt(VirtualScreen screen, int frame)
     {
-        var xvfb = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
         var shot = _data.File($"boot-{frame}.png");
         var r = AppProcess.Run(["--frames", frame.ToString(), "--screenshot", shot, "--size", "540x960", "--data-dir", _data.File("data")],
-            _data.Path, wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], timeoutSeconds: 180);
+            _data.Path, environment: screen.Environment, timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         return PngFile.Read(shot);
     }
@@ -31,13 +29,16 @@ public sealed class WindowBootTests : IDisposable
     [SkippableFact]
     public void The_logo_shows_first_then_the_gauge_or_the_game()
     {
-        var logo = ShotAt(30);
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing is not null, missing);
+        using var screen = VirtualScreen.Start();
+        var logo = ShotAt(screen, 30);
         Assert.True(IsPale(logo.Pixel(MarkX, MarkY)), $"no spark at the logo's centre: {logo.Pixel(MarkX, MarkY):x8}");
         // Gold ring around it, dark night in the corner.
         Assert.Contains(Enumerable.Range(300, 30), y => IsGold(logo.Pixel(MarkX, y)));
         Assert.Equal((0, 0), (Rgb(logo.Pixel(5, 5)).R / 64, Rgb(logo.Pixel(5, 5)).G / 64));
 
-        var later = ShotAt(200);
+        var later = ShotAt(screen, 200);
         Assert.False(IsPale(later.Pixel(MarkX, MarkY)), "the logo is still up at frame 200");
         // The gauge: gold along the bar 190 pixels above the bottom; the game: a full picture of many colours.
         bool gauge = IsGold(later.Pixel(150, 770));
