@@ -64,6 +64,7 @@ public static class CommandLine
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
         var overlay = DevCommandLine.AddOverlay(root, dev);
+        var (report, minutes, reportPolicy) = ReportCommandLine.Add(root);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -86,6 +87,9 @@ public static class CommandLine
                 Taps = [.. (result.GetValue(tap) ?? []).Select(t => ScriptedTap.Parse(t)!)],
                 Board = DevCommandLine.Board(result, board),
                 Overlay = result.GetValue(overlay),
+                Report = result.GetValue(report),
+                Minutes = result.GetValue(minutes),
+                ReportPolicy = result.GetValue(reportPolicy),
             });
         });
         return root;

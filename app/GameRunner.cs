@@ -18,6 +18,8 @@ public static class GameRunner
     public static int Run(AppOptions options)
     {
         var stderr = new StderrLog(options.Dev);
+        if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
+        if (options.Report is not null) return ReportRunner.RunReport(options);
         return options.Headless ? RunHeadless(options, stderr) : RunWindow(options, stderr);
     }
 
