@@ -40,13 +40,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
     {
         _options = options ?? new RaylibOptions();
         // Without a display or its libraries the native library crashes the process rather than failing: ask first.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            DisplayCheck.Release();
+            throw new InvalidOperationException(problem);
+        }
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        try
+        {
+            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
