@@ -57,8 +57,13 @@ public static class CommandLine
         var fps = new Option<int>("--fps") { Description = $"Target frame rate, 1 to {MaxFps}.", DefaultValueFactory = _ => 60, HelpName = "N" };
         fps.Validators.Add(r => Between(r, 1, MaxFps));
         var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement.", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement (one running instance per folder).", HelpName = "DIR" };
         dataDir.Validators.Add(r => IsPath(r, "a folder path"));
+        dataDir.Validators.Add(r =>
+        {
+            if (TryValue(r, out string? dir) && !string.IsNullOrEmpty(dir) && File.Exists(dir))
+                r.AddError($"Invalid value for --data-dir: '{dir}' is a file, not a folder.");
+        });
         var dev = new Option<bool>("--dev") { Description = "Development build: more logging and the game's developer tools." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
         var tap = new Option<string[]>("--tap")

@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Screen;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -59,8 +60,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             DisplayCheck.Release();
         }
         if (!RL.IsWindowReady())
+        {
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
@@ -253,23 +256,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         }
         var texture = CaptureFrame();
         if (texture is null) return;
-        try
-        {
-            var dir = Path.Combine(folder, "screenshots");
-            Directory.CreateDirectory(dir);
-            string path;
-            int n = 1;
-            do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
-            while (File.Exists(path));
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, Png.Encode(texture, withAlpha: false));
-            File.Move(temp, path);
+        var dir = Path.Combine(folder, DataFolder.ScreenshotFolderName);
+        string path;
+        int n = 1;
+        do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
+        while (File.Exists(path));
+        if (AtomicFile.TryWriteAllBytes(path, Png.Encode(texture, withAlpha: false), out var error))
             Log.Info($"[RaylibBackend] Screenshot saved: {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[RaylibBackend] The screenshot could not be saved: {e.Message}");
-        }
+        else
+            Log.Error($"[RaylibBackend] The screenshot could not be saved: {error?.Message}");
     }
 
     // ----- placement -----

@@ -5,7 +5,12 @@ namespace Glimmerfall.App.Tests;
 /// <summary>Runs the built app (copied beside the tests) as a child process and collects its output.</summary>
 public static class AppProcess
 {
-    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+    public sealed record Result(int ExitCode, string StdOut, string StdErr)
+    {
+        /// <summary>The lines of standard error that report an error.</summary>
+        public string[] ErrorLines =>
+            [.. StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("error", StringComparison.Ordinal))];
+    }
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Glimmerfall.App.dll");
 
