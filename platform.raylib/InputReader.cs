@@ -6,8 +6,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Turns the library's input into <see cref="InputState"/> events. It is sampled after every event poll (the
-/// host polls several times while it waits for the next frame), and the library's key queue is drained, so
-/// presses shorter than a frame still count.
+/// host polls several times while it waits for the next frame); the library's key queue and the pointer's
+/// button events (<see cref="PointerEvents"/>) are drained, so presses shorter than a poll still count.
 /// </summary>
 internal sealed class InputReader
 {
@@ -55,21 +55,21 @@ internal sealed class InputReader
     /// <summary>Reads the library's state right after an event poll.</summary>
     public void Sample(InputState state)
     {
+        if (PointerEvents.Installed) TakeButtonEvents(state);
         var mouse = RL.GetMousePosition();
-        bool touching = RL.GetTouchPointCount() > 0;
+        bool touching = !PointerEvents.Installed && RL.GetTouchPointCount() > 0;
         if (touching) mouse = RL.GetTouchPosition(0);
-        if (mouse.X != _lastX || mouse.Y != _lastY)
+        if (mouse.X != _lastX || mouse.Y != _lastY) MoveTo(state, mouse.X, mouse.Y);
+        if (!PointerEvents.Installed)
         {
-            state.MovePointer(mouse.X, mouse.Y);
-            _lastX = mouse.X;
-            _lastY = mouse.Y;
-        }
-        bool down = RL.IsMouseButtonDown(MouseButton.Left) || touching;
-        if (down != _pointerDown)
-        {
-            if (down) state.PressPointer(mouse.X, mouse.Y);
-            else state.ReleasePointer(mouse.X, mouse.Y);
-            _pointerDown = down;
+            // Without the button hook only the state after the poll is known.
+            bool down = RL.IsMouseButtonDown(MouseButton.Left) || touching;
+            if (down != _pointerDown)
+            {
+                if (down) state.PressPointer(mouse.X, mouse.Y);
+                else state.ReleasePointer(mouse.X, mouse.Y);
+                _pointerDown = down;
+            }
         }
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) state.ScrollPointer(wheel.X, wheel.Y);
@@ -91,6 +91,26 @@ internal sealed class InputReader
             else state.ReleaseKey(Keys[i].Key);
             _down[i] = isDown;
         }
+    }
+
+    /// <summary>Every press and release of the primary button since the last poll, in order, where each happened.</summary>
+    private void TakeButtonEvents(InputState state)
+    {
+        while (PointerEvents.TryTake(out var e))
+        {
+            if (e.Button != 0) continue;
+            MoveTo(state, e.X, e.Y);
+            if (e.Pressed) state.PressPointer(e.X, e.Y);
+            else state.ReleasePointer(e.X, e.Y);
+            _pointerDown = e.Pressed;
+        }
+    }
+
+    private void MoveTo(InputState state, float x, float y)
+    {
+        state.MovePointer(x, y);
+        _lastX = x;
+        _lastY = y;
     }
 
     /// <summary>The window lost focus: the releases will not arrive, so everything held is let go.</summary>

@@ -53,6 +53,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         SetIcon(_options.IconRgba, _options.IconSize);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
         RL.SetWindowFocused();
+        if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
 
         _fonts = new FontCache();
         _renderer = new FrameRenderer(_fonts);
@@ -295,6 +296,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _renderer.Dispose();
         _fonts.Dispose();
         _audio.Dispose();
+        PointerEvents.Uninstall();
         RL.CloseWindow();
         _disposed = true;
         _engine = null;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Platform.Device;
 using Platform.Frames;
@@ -46,12 +45,11 @@ public class App : Behaviour
     private bool _isInitialized;
     private static bool _initFB;
     private static Action? _onChangedRemoteConfig;
+    private SlackLogger? _slack;
     private DateTime _pausedTime;
 
     private static TimeProvider _clock;
-    private int _mainThread;
     private LogReceiver? _receiver;
-    private readonly ConcurrentQueue<(string Condition, string StackTrace)> _offThreadReports = new();
 
     /// <summary>Screen presets by the length of the short side.</summary>
     public enum ResolutionType
@@ -118,6 +116,9 @@ public class App : Behaviour
         add => _onChangedRemoteConfig += value;
         remove => _onChangedRemoteConfig -= value;
     }
+
+    /// <summary>The chat error reporter of a development build; none in a release build.</summary>
+    internal SlackLogger? Reporter => _slack;
 
     /// <summary>Starts <paramref name="routine"/> on the instance's node (it survives scene loads); none without an instance.</summary>
     public static Coroutine? Coroutine(IEnumerator? routine)
@@ -215,7 +216,13 @@ public class App : Behaviour
         if (IsMissing(singleton)) singleton = this;
         else if (!ReferenceEquals(singleton, this)) Destroy(Node);
 
-        _mainThread = Environment.CurrentManagedThreadId;
+        if (BuildSetting.IS_DEV)
+        {
+            _slack = new SlackLogger();
+            _slack.SetupAdditionalData("Device Name", DeviceInfo.DeviceName);
+            _slack.SetupAdditionalData("Device Model", DeviceInfo.DeviceModel);
+            _slack.SetupAdditionalData("Operating System", DeviceInfo.OperatingSystem);
+        }
         _receiver = LogMessageReceiver;
         Log.AddReceiver(_receiver);
     }
@@ -242,11 +249,15 @@ public class App : Behaviour
             OutsideServices.Facebook.ActivateApp();
     }
 
-    /// <summary>Every logged message comes here; errors and exceptions go to the crash-report log and, in development builds, to the chat channel.</summary>
+    /// <summary>
+    /// Every logged message comes here, on the thread that logged it; errors and exceptions go to the crash-report
+    /// log and, in development builds, to the chat channel (the reporter takes up other threads' errors itself).
+    /// </summary>
     public void LogMessageReceiver(string condition, string stackTrace, LogType type)
     {
         if (type is not (LogType.Error or LogType.Exception)) return;
         OutsideServices.Firebase.CrashlyticsLog(condition + stackTrace);
+        _slack?.SendToRemote(condition, stackTrace);
     }
 
     private IEnumerator Co_Start()

@@ -8,7 +8,7 @@ namespace Platform.Net;
 /// limit (<see cref="DefaultTimeout"/> unless given) and returns a task that never faults: every failure, the time
 /// limit included, comes back as an <see cref="HttpResult"/>. The tasks complete on a pool thread; a routine waits
 /// for them through <see cref="HttpOperation"/>. Service base URLs are the caller's settings, joined with
-/// <see cref="Combine"/>; nothing here names a host.
+/// <see cref="Combine"/>; nothing here names a host, and no message quotes a form's values.
 /// </summary>
 public static class FormPost
 {
@@ -58,6 +58,13 @@ public static class FormPost
     public static HttpOperation StartMultipart(string url, FormData form, TimeSpan? timeout = null, TimeProvider? time = null) =>
         new(PostMultipartAsync(url, form, timeout, time));
 
+    // A date is measured against the server's own Date header, so no local wall clock is read.
+    private static TimeSpan? RetryAfter(RetryConditionHeaderValue? header, DateTimeOffset? serverNow)
+    {
+        TimeSpan? wait = header?.Delta ?? (header?.Date is { } date && serverNow is { } now ? date - now : null);
+        return wait is { } w && w < TimeSpan.Zero ? TimeSpan.Zero : wait;
+    }
+
     private static MultipartFormDataContent Multipart(FormData? form)
     {
         var content = new MultipartFormDataContent();
@@ -98,7 +105,8 @@ public static class FormPost
             int status = (int)response.StatusCode;
             return response.IsSuccessStatusCode
                 ? new HttpResult(true, status, text, string.Empty)
-                : new HttpResult(false, status, text, $"POST {where} answered {status} {response.ReasonPhrase}");
+                : new HttpResult(false, status, text, $"POST {where} answered {status} {response.ReasonPhrase}",
+                    retryAfter: RetryAfter(response.Headers.RetryAfter, response.Headers.Date));
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancellation.IsCancellationRequested)
         {

@@ -4,13 +4,14 @@ namespace Platform.Net;
 public sealed class HttpResult
 {
     /// <summary>Makes a result; see the properties for what each value means.</summary>
-    public HttpResult(bool success, int statusCode, string text, string error, bool timedOut = false)
+    public HttpResult(bool success, int statusCode, string text, string error, bool timedOut = false, TimeSpan? retryAfter = null)
     {
         Success = success;
         StatusCode = statusCode;
         Text = text ?? string.Empty;
         Error = error ?? string.Empty;
         TimedOut = timedOut;
+        RetryAfter = retryAfter;
     }
 
     /// <summary>True when a response with a 2xx status arrived and its body was read.</summary>
@@ -27,6 +28,9 @@ public sealed class HttpResult
 
     /// <summary>True when the request gave up because its time ran out.</summary>
     public bool TimedOut { get; }
+
+    /// <summary>How long the server asked the client to wait before trying again (its Retry-After); none when it did not say.</summary>
+    public TimeSpan? RetryAfter { get; }
 
     /// <summary>A result for a request that got no response.</summary>
     public static HttpResult Failed(string error, bool timedOut = false) => new(false, 0, string.Empty, error, timedOut);

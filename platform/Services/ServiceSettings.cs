@@ -5,26 +5,26 @@ namespace Platform.Services;
 
 /// <summary>
 /// Settings of the outside services by name (base URLs, identifiers, secrets). A value comes from the environment
-/// variable "GLIMMERFALL_" + the name in capitals with every other character as "_" (so "slack.token" is read from
-/// GLIMMERFALL_SLACK_TOKEN), else from a value the app set (from its command line or build settings), else from
+/// variable "GLIMMERFALL_" + the name in capitals with every other character as "_" (so "chat.token" is read from
+/// GLIMMERFALL_CHAT_TOKEN), else from a value the app set (from its command line or build settings), else from
 /// the built-in default of that name, if it has one. Nothing here logs a value. The app binds the running engine's
 /// settings with <see cref="Bind"/>; class state: a starting host puts settings over the process environment back.
 /// </summary>
 [ClassState]
 public sealed class ServiceSettings
 {
-    /// <summary>Base URL of the chat service's Web API.</summary>
-    public const string SlackBaseUrl = "slack.base_url";
+    /// <summary>Root URL of the chat service's Web API (GLIMMERFALL_CHAT_URL); its method paths are taken under it.</summary>
+    public const string ChatUrl = "chat.url";
 
-    /// <summary>The chat service's bot token (a secret).</summary>
-    public const string SlackToken = "slack.token";
+    /// <summary>The chat service's bot token (a secret; GLIMMERFALL_CHAT_TOKEN).</summary>
+    public const string ChatToken = "chat.token";
 
     /// <summary>The prefix of the environment variables that override settings.</summary>
     public const string EnvironmentPrefix = "GLIMMERFALL_";
 
     private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
-        [SlackBaseUrl] = "https://slack.com",
+        [ChatUrl] = "https://slack.com",
     };
 
     private static ServiceSettings _current;

@@ -51,7 +51,7 @@ public static class AppProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var fromEnv = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromEnv) && File.Exists(fromEnv)) return fromEnv;

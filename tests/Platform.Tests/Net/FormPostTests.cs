@@ -78,6 +78,29 @@ public class FormPostTests
         Assert.False(result.TimedOut);
     }
 
+    [Theory]
+    // Retry-After header (none for absent), server Date header, expected seconds (-1 for none)
+    [InlineData("7", null, 7)]
+    [InlineData(null, null, -1)]
+    [InlineData("Thu, 24 Dec 2026 18:00:30 GMT", "Thu, 24 Dec 2026 18:00:00 GMT", 30)]
+    [InlineData("Thu, 24 Dec 2026 17:59:00 GMT", "Thu, 24 Dec 2026 18:00:00 GMT", 0)]
+    public async Task A_refused_post_carries_the_servers_retry_after(string? retryAfter, string? date, int expectedSeconds)
+    {
+        var headers = new Dictionary<string, string>();
+        if (retryAfter is not null) headers["Retry-After"] = retryAfter;
+        if (date is not null) headers["Date"] = date;
+        await using var server = new LocalHttpServer
+        {
+            Respond = _ => Task.FromResult(new LocalHttpServer.Response(429, """{"ok":false,"error":"ratelimited"}""", "Too Many Requests", headers)),
+        };
+
+        var result = await FormPost.PostUrlEncodedAsync(server.BaseUrl + "/api/x", new FormData { { "a", "b" } });
+
+        Assert.False(result.Success);
+        Assert.Equal(429, result.StatusCode);
+        Assert.Equal(expectedSeconds < 0 ? null : TimeSpan.FromSeconds(expectedSeconds), result.RetryAfter);
+    }
+
     [Fact]
     public async Task A_post_that_gets_no_answer_times_out_on_its_clock()
     {

@@ -27,7 +27,7 @@ public sealed class LocalHttpServer : IAsyncDisposable
         public string BodyText => Encoding.UTF8.GetString(Body);
     }
 
-    public sealed record Response(int Status, string Body, string Reason = "OK");
+    public sealed record Response(int Status, string Body, string Reason = "OK", IReadOnlyDictionary<string, string>? Headers = null);
 
     /// <summary>How the server answers; by default 200 with "ok".</summary>
     public Func<Request, Task<Response>> Respond { get; set; } = _ => Task.FromResult(new Response(200, "ok"));
@@ -76,8 +76,9 @@ public sealed class LocalHttpServer : IAsyncDisposable
                 await _requests.Writer.WriteAsync(request);
                 var response = await Respond(request).WaitAsync(_stop.Token);
                 byte[] body = Encoding.UTF8.GetBytes(response.Body);
+                string extra = string.Concat((response.Headers ?? new Dictionary<string, string>()).Select(h => $"{h.Key}: {h.Value}\r\n"));
                 string head = $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Type: application/json; charset=utf-8\r\n" +
-                              $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                              $"{extra}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await stream.WriteAsync(body);
             }

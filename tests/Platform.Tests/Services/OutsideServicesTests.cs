@@ -62,7 +62,7 @@ public class OutsideServicesTests
         {
             OutsideServices.BindOutbox(new DataFolder(temp.Path));
             var bound = new ServiceSettings(_ => null);
-            bound.Set(ServiceSettings.SlackToken, "from-last-run");
+            bound.Set(ServiceSettings.ChatToken, "from-last-run");
             ServiceSettings.Bind(bound);
 
             using var host = new HeadlessHost();

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Glimmerfall.App.Tests;
+
+/// <summary>
+/// A virtual X screen of the test's own (Xvfb on a free display number it picks and reports when ready), so the
+/// test can reach the app's window through the same display with other X clients and signal the app itself.
+/// Tests that use one belong to the "Window" collection: a display picked here could race one that xvfb-run picks.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualScreen(Process server, string display)
+    {
+        _server = server;
+        Display = display;
+    }
+
+    /// <summary>The display name, for example ":5".</summary>
+    public string Display { get; }
+
+    /// <summary>Why no virtual screen can be made here (a program is missing), or null.</summary>
+    public static string? Missing(params string[] programs)
+    {
+        foreach (var name in (string[])["Xvfb", .. programs])
+        {
+            if (AppProcess.FindOnPath(name) is null) return $"{name} is not installed, so no virtual screen can be driven.";
+        }
+        return null;
+    }
+
+    /// <summary>Starts the server and waits until it takes connections.</summary>
+    public static VirtualScreen Start()
+    {
+        // -displayfd picks a free display and writes its number once the server is listening.
+        var start = new ProcessStartInfo(AppProcess.FindOnPath("Xvfb")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result is not { Length: > 0 } number)
+        {
+            server.Kill();
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display.");
+        }
+        return new VirtualScreen(server, ":" + number.Trim());
+    }
+
+    /// <summary>Runs an X client (xdotool ...) on this screen; its exit status and output.</summary>
+    public (int ExitCode, string Output) RunClient(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(AppProcess.FindOnPath(program)!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        using var client = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        var stderr = client.StandardError.ReadToEndAsync();
+        var stdout = client.StandardOutput.ReadToEnd();
+        if (!client.WaitForExit(60_000)) client.Kill();
+        client.WaitForExit();
+        return (client.ExitCode, stdout + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit();
+        _server.Dispose();
+    }
+}
