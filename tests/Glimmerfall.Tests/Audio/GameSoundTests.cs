@@ -82,7 +82,7 @@ public sealed class GameSoundTests : IDisposable
         heard.Started.Clear();
         game.Press(Add);
         double pressed = GameTime.Time;
-        Assert.Equal(["click", "purchase"], heard.Started.Where(s => s.At == pressed).Select(s => s.Clip).Order());
+        Assert.Equal(["click", "purchase"], Presses(heard, pressed));
         game.Host.Step(20);
         game.Press(Add);
         game.Host.Step(20);
@@ -91,7 +91,7 @@ public sealed class GameSoundTests : IDisposable
         game.Press(Merge);
         pressed = GameTime.Time;
         Assert.Equal("2 - - - - - - - - - -", game.BoardText);
-        Assert.Equal(["click", "merge"], heard.Started.Where(s => s.At == pressed).Select(s => s.Clip).Order());
+        Assert.Equal(["click", "merge"], Presses(heard, pressed));
     }
 
     [Fact]
@@ -144,6 +144,10 @@ public sealed class GameSoundTests : IDisposable
             Assert.True(AudioManager.Instance.SfxPool[0].mute);
         }
     }
+
+    // What a press sounded in its frame (a coin landing there too is not the press's).
+    private static IEnumerable<string> Presses(Recorder heard, double at) =>
+        heard.Started.Where(s => s.At == at && s.Clip is "click" or "purchase" or "merge").Select(s => s.Clip).Order();
 
     private static void Key(GameSession game, Key key)
     {
