@@ -31,13 +31,15 @@ public static class DesktopHost
     /// <summary>
     /// Starts the engine on <paramref name="backend"/> with <paramref name="engineOptions"/>, calls
     /// <paramref name="setup"/> (register and load scenes), and runs frames until the window closes or a limit is
-    /// reached. The engine is shut down and the backend disposed at the end. Returns the number of frames run.
+    /// reached; Ctrl+C and SIGTERM meanwhile close the window. The engine is shut down and the backend disposed at
+    /// the end. Returns the number of frames run.
     /// </summary>
     public static long Run(RaylibBackend backend, EngineOptions engineOptions, Action<Engine> setup, RunOptions? options = null)
     {
         options ??= new RunOptions();
         Engine? engine = null;
         long frames = 0;
+        using var signals = new CloseOnSignal(backend.RequestClose);
         try
         {
             engine = Engine.Start(backend, engineOptions);
@@ -56,6 +58,7 @@ public static class DesktopHost
                 if (options.Seconds > 0 && clock.Elapsed.TotalSeconds >= options.Seconds) break;
                 WaitForNextFrame(backend, clock, start);
             }
+            if (signals.Received is { } signal) Log.Info($"[DesktopHost] {signal}: closing the window.");
             options.BeforeExit?.Invoke(engine);
         }
         finally

@@ -32,6 +32,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private bool _screenshotRequested;
     private bool _placementChecked;
     private RaylibAudioOutput? _audioOutput;
+    // Set by signal handlers on another thread too.
+    private volatile bool _closeRequested;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public RaylibBackend(RaylibOptions? options = null)
@@ -78,7 +80,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public int Height => _disposed ? 0 : RL.GetScreenHeight();
 
     /// <summary>True once the user closed the window (or <see cref="RequestClose"/> was called).</summary>
-    public bool CloseRequested { get; private set; }
+    public bool CloseRequested => _closeRequested;
 
     /// <summary>The measurer over the renderer's font (installed as the engine's when it starts).</summary>
     public ITextMeasurer Measurer { get; }
@@ -94,7 +96,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public RaylibOptions Options => _options;
 
-    public void RequestClose() => CloseRequested = true;
+    /// <summary>Asks the run to end after the current frame, as a close of the window does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     public void Start(Engine engine)
     {
@@ -113,7 +116,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         if (_disposed) return;
         RL.PollInputEvents();
-        if (RL.WindowShouldClose()) CloseRequested = true;
+        if (RL.WindowShouldClose()) _closeRequested = true;
         var state = _engine?.Services.Get<InputState>();
         if (state is not null) _input.Sample(state);
     }

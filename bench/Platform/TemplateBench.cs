@@ -5,7 +5,10 @@ using Platform.Scene;
 
 namespace Glimmerfall.Bench.Platform;
 
-/// <summary>Making 5,000 shells from a template against building the same trees by hand.</summary>
+/// <summary>
+/// Making 5,000 shell-shaped trees from a template against building the same trees by hand. Both build a detached
+/// tree and then hang it under the inactive holder, so neither pays for scene roots or lifecycle calls.
+/// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class TemplateBench
@@ -51,9 +54,9 @@ public class TemplateBench
     {
         for (int i = 0; i < Count; i++)
         {
-            var shell = new Node("Shell(Clone)");
-            var fxNode = new Node("Fx");
-            var emitter = new Node("Emitter");
+            var shell = Node.CreateDetached("Shell(Clone)");
+            var fxNode = Node.CreateDetached("Fx");
+            var emitter = Node.CreateDetached("Emitter");
             fxNode.SetParent(shell, false);
             emitter.SetParent(fxNode, false);
             var fx = fxNode.AddComponent<BenchEffect>();

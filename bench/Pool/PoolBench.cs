@@ -4,8 +4,9 @@ using Tavrin.Util;
 namespace Glimmerfall.Bench.Pool;
 
 /// <summary>
-/// <see cref="PoolBase{T}"/> Get then Return against a bare <see cref="Stack{T}"/> Pop then Push, per item. Each op
-/// hands out <see cref="Batch"/> items and gives them all back, so both sides run at steady state with no growth.
+/// <see cref="PoolBase{T}"/> Get then Return against a stack that refuses foreign and repeated returns
+/// (<see cref="RefusingStack{T}"/>, the baseline) and a bare <see cref="Stack{T}"/> that refuses nothing, per item.
+/// Each op hands out <see cref="Batch"/> items and gives them all back, so every side runs at steady state with no growth.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -33,6 +34,7 @@ public class PoolBench
     private Pool _pool = null!;
     private HookedPool _hooked = null!;
     private Stack<Item> _stack = null!;
+    private RefusingStack<Item> _refusing = null!;
     private Item[] _held = null!;
     private HookedItem[] _heldHooked = null!;
 
@@ -43,11 +45,23 @@ public class PoolBench
         _hooked = new HookedPool(Batch);
         _stack = new Stack<Item>(Batch);
         for (int i = 0; i < Batch; i++) _stack.Push(new Item());
+        _refusing = new RefusingStack<Item>(Batch);
+        for (int i = 0; i < Batch; i++) _refusing.Add(new Item());
         _held = new Item[Batch];
         _heldHooked = new HookedItem[Batch];
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = 64)]
+    public void RefusingStackPopPush()
+    {
+        for (int round = 0; round < 64 / Batch; round++)
+        {
+            for (int i = 0; i < Batch; i++) _held[i] = _refusing.Pop()!;
+            for (int i = 0; i < Batch; i++) _refusing.Push(_held[i]);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = 64)]
     public void StackPopPush()
     {
         for (int round = 0; round < 64 / Batch; round++)

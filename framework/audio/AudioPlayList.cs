@@ -5,6 +5,9 @@ public class AudioPlayList
 {
     private readonly Dictionary<object, LinkedList<AudioPlayInfo>?> _dict = [];
 
+    // Entries of finished plays, kept for the next ones: a short sound plays many times a second.
+    private readonly Stack<LinkedListNode<AudioPlayInfo>> _spare = new();
+
     /// <summary>Records <paramref name="info"/> under <paramref name="key"/>; adding to an existing list also drops the finished plays of every key.</summary>
     public void AddPlayDict(object key, AudioPlayInfo info)
     {
@@ -12,11 +15,11 @@ public class AudioPlayList
         if (!_dict.TryGetValue(key, out var list) || list is null)
         {
             list = new LinkedList<AudioPlayInfo>();
-            list.AddLast(info);
+            list.AddLast(Entry(info));
             _dict[key] = list;
             return;
         }
-        list.AddLast(info);
+        list.AddLast(Entry(info));
         UpdatePlayDict();
     }
 
@@ -30,7 +33,12 @@ public class AudioPlayList
             while (node is not null)
             {
                 var next = node.Next;
-                if (!node.Value.IsPlaying) list.Remove(node);
+                if (!node.Value.IsPlaying)
+                {
+                    list.Remove(node);
+                    node.Value = default;
+                    _spare.Push(node);
+                }
                 node = next;
             }
         }
@@ -52,6 +60,13 @@ public class AudioPlayList
 
     /// <summary>The plays recorded under <paramref name="key"/> (finished ones until the next prune).</summary>
     public int CountOf(object key) => _dict.TryGetValue(key, out var list) && list is not null ? list.Count : 0;
+
+    private LinkedListNode<AudioPlayInfo> Entry(AudioPlayInfo info)
+    {
+        if (!_spare.TryPop(out var entry)) return new LinkedListNode<AudioPlayInfo>(info);
+        entry.Value = info;
+        return entry;
+    }
 
     private static void StopList(LinkedList<AudioPlayInfo>? list)
     {

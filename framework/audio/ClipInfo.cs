@@ -12,6 +12,9 @@ public class ClipInfo
     private uint _priority;
     private LinkedList<AudioSource>? _chain;
 
+    // Entries that left the chain, kept for the next plays: a short sound plays many times a second.
+    private readonly Stack<LinkedListNode<AudioSource>> _spare = new();
+
     public ClipInfo(string path, AudioClip? clip)
     {
         _path = path;
@@ -51,7 +54,9 @@ public class ClipInfo
             return;
         }
         UpdateChain();
-        _chain.AddLast(source);
+        if (_spare.TryPop(out var entry)) entry.Value = source;
+        else entry = new LinkedListNode<AudioSource>(source);
+        _chain.AddLast(entry);
         _priority += 1;
     }
 
@@ -64,7 +69,12 @@ public class ClipInfo
         {
             var next = node.Next;
             var s = node.Value;
-            if (Obj.IsMissing(s) || !s.isPlaying || !ReferenceEquals(s.clip, _clip)) _chain.Remove(node);
+            if (Obj.IsMissing(s) || !s.isPlaying || !ReferenceEquals(s.clip, _clip))
+            {
+                _chain.Remove(node);
+                node.Value = null!;
+                _spare.Push(node);
+            }
             node = next;
         }
     }
@@ -77,5 +87,6 @@ public class ClipInfo
         _priority = 0;
         _chain?.Clear();
         _chain = null;
+        _spare.Clear();
     }
 }

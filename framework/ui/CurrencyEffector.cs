@@ -53,6 +53,7 @@ public class CurrencyEffector : Behaviour
     private readonly Stack<SpreadFlight> _spreadFlights = new();
     private readonly Stack<AbsorbFlight> _absorbFlights = new();
     private readonly Stack<List<SpreadInfo>> _infoLists = new();
+    private readonly Stack<BurstRun> _bursts = new();
 
     static CurrencyEffector() => InitClassState();
 
@@ -262,30 +263,84 @@ public class CurrencyEffector : Behaviour
 
     private IEnumerator CoroutinePlay(Sprite? iconSprite, Vector2 iconSize, int count, OnPlayAbsorb? onPlayAbsorb)
     {
-        var (infos, maxSpreadTime, minAbsorbDist, maxAbsorbDist) = Calc_PlayInfos(iconSprite, iconSize, count);
-        for (int i = 0; i < infos.Count; i++) StartCoroutine(CoroutineSpread(infos[i]));
-        if (infos.Count == 0)
+        var burst = _bursts.Count > 0 ? _bursts.Pop() : new BurstRun(this);
+        burst.Begin(iconSprite, iconSize, count, onPlayAbsorb);
+        return burst;
+    }
+
+    // One burst: places its icons and throws them out at its first step, waits until the slowest is out, then flies
+    // them all in and answers its caller. Kept for reuse like the flights (one burst per coin gain).
+    private sealed class BurstRun(CurrencyEffector owner) : IEnumerator
+    {
+        private Sprite? _sprite;
+        private Vector2 _size;
+        private int _count;
+        private OnPlayAbsorb? _onPlayAbsorb;
+        private List<SpreadInfo>? _infos;
+        private float _minAbsorbDist;
+        private float _maxAbsorbDist;
+        private double _end;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(Sprite? iconSprite, Vector2 iconSize, int count, OnPlayAbsorb? onPlayAbsorb)
         {
-            _infoLists.Push(infos);
-            onPlayAbsorb?.Invoke(0f, 0f);
-            yield break;
+            _sprite = iconSprite;
+            _size = iconSize;
+            _count = count;
+            _onPlayAbsorb = onPlayAbsorb;
+            _started = false;
         }
 
-        double end = GameTime.Time + maxSpreadTime;
-        while (GameTime.Time < end) yield return null;
-
-        float minTime = float.MaxValue, maxTime = float.MinValue;
-        for (int i = 0; i < infos.Count; i++)
+        public bool MoveNext()
         {
-            float t = MathUtil.Lerp_Percent_Between_A_and_B(minAbsorbDist, maxAbsorbDist, infos[i].AbsorbDist, _absorb_MinTimeLength, _absorb_MaxTimeLength);
-            if (t < minTime) minTime = t;
-            if (t > maxTime) maxTime = t;
-            StartCoroutine(CoroutineAbsorb(infos[i].Partial, t));
+            var o = owner;
+            if (!_started)
+            {
+                _started = true;
+                var (infos, maxSpreadTime, minAbsorbDist, maxAbsorbDist) = o.Calc_PlayInfos(_sprite, _size, _count);
+                _infos = infos;
+                _minAbsorbDist = minAbsorbDist;
+                _maxAbsorbDist = maxAbsorbDist;
+                for (int i = 0; i < infos.Count; i++) o.StartCoroutine(o.CoroutineSpread(infos[i]));
+                if (infos.Count == 0)
+                {
+                    o._infoLists.Push(infos);
+                    return Finish(0f, 0f);
+                }
+                _end = GameTime.Time + maxSpreadTime;
+            }
+            if (GameTime.Time < _end) return true;
+
+            var list = _infos!;
+            float minTime = float.MaxValue, maxTime = float.MinValue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                float t = MathUtil.Lerp_Percent_Between_A_and_B(_minAbsorbDist, _maxAbsorbDist, list[i].AbsorbDist, o._absorb_MinTimeLength, o._absorb_MaxTimeLength);
+                if (t < minTime) minTime = t;
+                if (t > maxTime) maxTime = t;
+                o.StartCoroutine(o.CoroutineAbsorb(list[i].Partial, t));
+            }
+            // The flights hold copies of what they need; the list serves the next burst.
+            list.Clear();
+            o._infoLists.Push(list);
+            return Finish(minTime, maxTime);
         }
-        // The flights hold copies of what they need; the list serves the next burst.
-        infos.Clear();
-        _infoLists.Push(infos);
-        onPlayAbsorb?.Invoke(minTime, maxTime);
+
+        // The caller hears first; only then may this burst serve another.
+        private bool Finish(float minTime, float maxTime)
+        {
+            var callback = _onPlayAbsorb;
+            _onPlayAbsorb = null;
+            _infos = null;
+            _sprite = null;
+            callback?.Invoke(minTime, maxTime);
+            owner._bursts.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // The flights are hand-written routines kept for reuse: a burst of thirty icons would otherwise make sixty

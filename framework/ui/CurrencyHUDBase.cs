@@ -66,6 +66,7 @@ public abstract class CurrencyHUDBase : Behaviour
     private Sprite? _fxIcon;
     private Vector2 _fxSize;
     private LinkedList<ObtainInfo>? _obtainInfos = new();
+    private readonly Stack<GainRun> _gainRuns = new();
 
     // Delegates made once, so enabling, disabling and every landing icon allocate nothing.
     private readonly Action<int> _refreshCallback;
@@ -309,81 +310,159 @@ public abstract class CurrencyHUDBase : Behaviour
         long diff = value - ((long)_value + PendingTargets());
         if (diff > 0 && _obtainInfos is not null && Node.ActiveSelf)
         {
-            var info = _obtainInfos.AddLast(new ObtainInfo { Current = 0f, Target = (int)Math.Min(diff, int.MaxValue) });
-            if (StartCoroutine(Co_PlayFx(info)) is not null) return;
+            var run = _gainRuns.Count > 0 ? _gainRuns.Pop() : new GainRun(this);
+            var entry = run.Entry;
+            entry.Value = new ObtainInfo { Current = 0f, Target = (int)Math.Min(diff, int.MaxValue) };
+            _obtainInfos.AddLast(entry);
+            run.Start();
+            if (StartCoroutine(run) is not null) return;
             // The routine could not start (a parent is inactive): apply the gain at once instead of leaving it pending.
-            if (ReferenceEquals(info.List, _obtainInfos)) _obtainInfos.Remove(info);
+            if (ReferenceEquals(entry.List, _obtainInfos)) _obtainInfos.Remove(entry);
+            if (entry.List is null) _gainRuns.Push(run);
         }
         _value = ClampToInt(_value + diff);
         UpdateDisplay();
     }
 
-    private sealed class FxWait
+    // One gain: flies its icons, waits for the first to land, then counts up until the last lands. A hand-written
+    // routine with its own list entry and callback, kept for reuse: a gain on every shot would otherwise make a
+    // routine, a wait record, a callback and a list entry each time. Only a run that reached its end goes back.
+    private sealed class GainRun : IEnumerator
     {
-        public float TimeLength = DefaultTimeLength;
-        public bool IsWait;
-        public float WaitTime;
+        private const int Begin = 0;
+        private const int WaitForFlight = 1;
+        private const int WaitForLanding = 2;
+        private const int CountUp = 3;
+        private const int CountStep = 4;
 
-        public void OnPlayAbsorb(float minAbsorbTime, float maxAbsorbTime)
+        private readonly CurrencyHUDBase _owner;
+        private readonly CurrencyEffector.OnPlayAbsorb _onPlayAbsorb;
+        private ObtainInfo _info;
+        private float _timeLength;
+        private bool _isWait;
+        private float _waitTime;
+        private double _end;
+        private float _elapsed;
+        private int _phase;
+
+        /// <summary>The gain's entry among the pending ones, reused with the run.</summary>
+        public readonly LinkedListNode<ObtainInfo> Entry = new(default);
+
+        public GainRun(CurrencyHUDBase owner)
         {
-            WaitTime = minAbsorbTime;
-            TimeLength = MathF.Max(TimeLength, maxAbsorbTime - minAbsorbTime);
-            IsWait = false;
+            _owner = owner;
+            _onPlayAbsorb = OnPlayAbsorb;
         }
-    }
 
-    /// <summary>One gain: flies its icons, waits for the first to land, then counts up until the last lands.</summary>
-    private IEnumerator Co_PlayFx(LinkedListNode<ObtainInfo>? node)
-    {
-        var wait = new FxWait();
-        if (node is null || node.List is null) yield break;
-        var info = node.Value;
+        public object? Current => null;
 
-        if (_useAbsorbFx && !Obj.IsMissing(_fx))
+        public void Start()
         {
-            wait.IsWait = true;
-            wait.WaitTime = 0f;
+            _phase = Begin;
+            _timeLength = DefaultTimeLength;
+            _isWait = false;
+            _waitTime = 0f;
+        }
+
+        private void OnPlayAbsorb(float minAbsorbTime, float maxAbsorbTime)
+        {
+            _waitTime = minAbsorbTime;
+            _timeLength = MathF.Max(_timeLength, maxAbsorbTime - minAbsorbTime);
+            _isWait = false;
+        }
+
+        public bool MoveNext()
+        {
+            var o = _owner;
+            while (true)
+            {
+                switch (_phase)
+                {
+                    case Begin:
+                        if (Entry.List is null) return false;
+                        _info = Entry.Value;
+                        if (o._useAbsorbFx && !Obj.IsMissing(o._fx))
+                        {
+                            _isWait = true;
+                            _waitTime = 0f;
+                            StartFlight(o);
+                            _phase = WaitForFlight;
+                        }
+                        else
+                        {
+                            _elapsed = 0f;
+                            _phase = CountUp;
+                        }
+                        break;
+                    case WaitForFlight:
+                        if (_isWait) return true;
+                        if (_waitTime > 0f)
+                        {
+                            _end = GameTime.Time + _waitTime;
+                            _phase = WaitForLanding;
+                        }
+                        else
+                        {
+                            _elapsed = 0f;
+                            _phase = CountUp;
+                        }
+                        break;
+                    case WaitForLanding:
+                        if (GameTime.Time < _end) return true;
+                        _elapsed = 0f;
+                        _phase = CountUp;
+                        break;
+                    case CountUp:
+                        if (_elapsed < _timeLength)
+                        {
+                            _phase = CountStep;
+                            return true;
+                        }
+                        return Finish(o);
+                    default:
+                        _elapsed += GameTime.DeltaTime;
+                        _info.Current = _info.Target * Mathf.Clamp01(_elapsed / _timeLength);
+                        if (Entry.List is not null) Entry.Value = _info;
+                        o.UpdateDisplay();
+                        if (o._useAbsorbFx && Obj.IsMissing(o._fx)) o.OnAbsorbFxParticle();
+                        _phase = CountUp;
+                        break;
+                }
+            }
+        }
+
+        private void StartFlight(CurrencyHUDBase o)
+        {
             Sprite? sprite = null;
             var size = Vector2.Zero;
-            if (!Obj.IsMissing(_fxIcon))
+            if (!Obj.IsMissing(o._fxIcon))
             {
-                sprite = _fxIcon;
-                size = _fxSize;
+                sprite = o._fxIcon;
+                size = o._fxSize;
             }
-            else if (!Obj.IsMissing(_icon))
+            else if (!Obj.IsMissing(o._icon))
             {
-                sprite = _icon.sprite;
-                var r = _icon.rectTransform.rect;
+                sprite = o._icon.sprite;
+                var r = o._icon.rectTransform.rect;
                 size = new Vector2(r.width, r.height);
             }
 
-            int count = FxCount(info.Target);
+            int count = o.FxCount(_info.Target);
             // The effector answers only a positive count; without icons there is nothing to wait for.
-            if (count > 0) _fx.Play(sprite, size, count, wait.OnPlayAbsorb);
-            else wait.IsWait = false;
-
-            while (wait.IsWait) yield return null;
-            if (wait.WaitTime > 0f)
-            {
-                double end = GameTime.Time + wait.WaitTime;
-                while (GameTime.Time < end) yield return null;
-            }
+            if (count > 0) o._fx!.Play(sprite, size, count, _onPlayAbsorb);
+            else _isWait = false;
         }
 
-        float elapsed = 0f;
-        while (elapsed < wait.TimeLength)
+        private bool Finish(CurrencyHUDBase o)
         {
-            yield return null;
-            elapsed += GameTime.DeltaTime;
-            info.Current = info.Target * Mathf.Clamp01(elapsed / wait.TimeLength);
-            if (node.List is not null) node.Value = info;
-            UpdateDisplay();
-            if (_useAbsorbFx && Obj.IsMissing(_fx)) OnAbsorbFxParticle();
+            o._value = ClampToInt((long)o._value + _info.Target);
+            if (o._obtainInfos is not null && ReferenceEquals(Entry.List, o._obtainInfos)) o._obtainInfos.Remove(Entry);
+            o.UpdateDisplay();
+            if (Entry.List is null) o._gainRuns.Push(this);
+            return false;
         }
 
-        _value = ClampToInt((long)_value + info.Target);
-        if (_obtainInfos is not null && ReferenceEquals(node.List, _obtainInfos)) _obtainInfos.Remove(node);
-        UpdateDisplay();
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Icons flown for a gain: the nearest integer to the gain times the icons per unit, kept within the two bounds.</summary>

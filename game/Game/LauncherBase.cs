@@ -26,6 +26,9 @@ public class LauncherBase : Behaviour
     // The shot is handed to the model once per launcher, not once per shot.
     private Action? _shot;
 
+    // The floating "+$N" text: the reward is fixed while the launcher stands, so the text is made once.
+    private string _rewardText = "";
+
     public Etype CurFireType => _curFireType;
     public int CurReward => _curReward;
     public LauncherModel? Model => _launcherModel;
@@ -53,6 +56,7 @@ public class LauncherBase : Behaviour
             modelNode.SetParent(_ownTr, worldPositionStays: true);
         }
         _curReward = LauncherControl.TypeRewardSet![_curFireType];
+        _rewardText = $"+${_curReward}";
         SpawnFire();
     }
 
@@ -80,9 +84,11 @@ public class LauncherBase : Behaviour
     /// <summary>Waits the interval, asks the model to fire, and again; the next wait starts in the frame of the request.</summary>
     public IEnumerator Co_spawnFire(float interval)
     {
+        // One wait for the whole loop: a new one per interval would be garbage on every shot.
+        var wait = new TimedWait(WaitClock.Scaled, interval);
         while (true)
         {
-            yield return CoroutineUtil.WaitForSeconds(interval);
+            yield return wait.Restart(interval);
             _launcherModel?.Fire(_shot ??= Shot);
         }
     }
@@ -96,9 +102,9 @@ public class LauncherBase : Behaviour
         if (_fireSpot is not null) shellNode.Position = _fireSpot.Position;
         shellNode.SetParent(GameManager.Field?.ActiveFireParent, worldPositionStays: true);
         shellNode.SetActive(true);
-        shell.FireOn(() => FirePool.ReturnObj(shell, type));
+        shell.FireOn(shell.ReturnTo(type));
         GameAudio.Shot(type);
         UserData.COIN = UserData.AddClamped(UserData.COIN, _curReward);
-        UserData.FloatText($"+${_curReward}", Node.Position);
+        UserData.FloatText(_rewardText, Node.Position);
     }
 }

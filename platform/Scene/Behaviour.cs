@@ -179,7 +179,7 @@ public abstract class Behaviour : Component
     {
         if (Awoken) return;
         Awoken = true;
-        if (Hooks.HasFlag(HookSet.Awake)) CallAwake();
+        if ((Hooks & HookSet.Awake) != 0) CallAwake();
     }
 
     internal override void RunActivated()
@@ -199,6 +199,6 @@ public abstract class Behaviour : Component
 
     internal override void RunDestroy()
     {
-        if (Awoken && Hooks.HasFlag(HookSet.OnDestroy)) CallOnDestroy();
+        if (Awoken && (Hooks & HookSet.OnDestroy) != 0) CallOnDestroy();
     }
 }

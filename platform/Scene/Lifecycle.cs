@@ -49,7 +49,7 @@ internal static class Lifecycle
         if (b.IsLive || b.IsDestroyed) return;
         b.IsLive = true;
         Engine.Current?.Behaviours.Register(b);
-        if (b.Hooks.HasFlag(HookSet.OnEnable)) b.CallOnEnable();
+        if ((b.Hooks & HookSet.OnEnable) != 0) b.CallOnEnable();
     }
 
     public static void Disable(Behaviour b)
@@ -57,7 +57,7 @@ internal static class Lifecycle
         if (!b.IsLive) return;
         b.IsLive = false;
         Engine.Current?.Behaviours.Unregister(b);
-        if (b.Hooks.HasFlag(HookSet.OnDisable)) b.CallOnDisable();
+        if ((b.Hooks & HookSet.OnDisable) != 0) b.CallOnDisable();
     }
 
     public static void DestroyNode(Node node)
@@ -118,7 +118,7 @@ internal static class Lifecycle
         if (c is Behaviour b && b.DisablePending)
         {
             b.DisablePending = false;
-            if (b.Hooks.HasFlag(HookSet.OnDisable)) b.CallOnDisable();
+            if ((b.Hooks & HookSet.OnDisable) != 0) b.CallOnDisable();
         }
         c.RunDestroy();
         var owner = c.NodeOrNull;

@@ -61,6 +61,38 @@ public sealed class CurrencyHUDTests : IDisposable
     }
 
     [Fact]
+    public void A_gain_after_a_longer_one_with_icons_counts_up_over_its_own_quarter_second()
+    {
+        TestCurrency.Amount = 100;
+        var rig = Rig(withFx: true);
+        var hud = rig.Hud;
+        var landings = 0;
+        rig.Effector.OnAbsorbParticle.AddListener(() => landings++);
+
+        // The first gain waits for its icons and counts up until the last lands.
+        TestCurrency.Set(136);
+        rig.StepUntil(() => hud.ObtainInfos.Count == 0);
+        Assert.Equal(29, landings);
+
+        // The next two run without icons, each from the start: a quarter second, one coin per frame.
+        hud.UseAbsorbFx = false;
+        for (int gain = 0; gain < 2; gain++)
+        {
+            int from = hud.Value;
+            TestCurrency.Set(from + 16);
+            var labels = new List<string>();
+            for (int i = 0; i < 16; i++)
+            {
+                rig.Step();
+                labels.Add(rig.Label.text);
+            }
+            Assert.Equal(Enumerable.Range(from + 1, 16).Select(v => v.ToString()), labels);
+            Assert.Empty(hud.ObtainInfos);
+        }
+        Assert.Equal(29, landings);
+    }
+
+    [Fact]
     public void A_drop_while_a_gain_is_pending_applies_at_once_and_the_gain_still_ends_on_the_new_amount()
     {
         TestCurrency.Amount = 100;
