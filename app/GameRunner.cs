@@ -18,7 +18,30 @@ public static class GameRunner
     public static int Run(AppOptions options)
     {
         var stderr = new StderrLog(options.Dev);
-        return options.Headless ? RunHeadless(options, stderr) : RunWindow(options, stderr);
+        if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
+        if (options.Report is not null) return ReportRunner.RunReport(options);
+        // Headless runs keep to a temporary data folder unless one was asked for.
+        var folder = options.Headless && options.DataDir is null ? null : DataFolder.FromEnvironment(options.DataDir);
+        using var claim = folder is null ? null : Claim(folder, stderr);
+        if (folder is not null && claim is null) return 1;
+        return options.Headless ? RunHeadless(options, stderr, folder) : RunWindow(options, stderr, folder!);
+    }
+
+    /// <summary>Takes the data folder for this run (one instance per folder); none, with one line on standard error, when it cannot.</summary>
+    private static DataFolderLock? Claim(DataFolder folder, StderrLog stderr)
+    {
+        // Before any engine: what the claim logs goes to the log outside an engine meanwhile.
+        Log.AddReceiver(stderr.Receiver);
+        try
+        {
+            var claim = DataFolderLock.TryTake(folder, out var problem);
+            if (claim is null) Console.Error.WriteLine($"error: {problem}");
+            return claim;
+        }
+        finally
+        {
+            Log.RemoveReceiver(stderr.Receiver);
+        }
     }
 
     /// <summary>What the engine starts with; <paramref name="dataFolder"/> null lets a headless host make a temporary one.</summary>
@@ -31,11 +54,16 @@ public static class GameRunner
         TargetFrameRate = options.Fps,
     };
 
-    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
-    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, out TapScript? taps)
+    /// <summary>
+    /// Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed
+    /// (the loader has said why). A later scene that fails to load (the game scene behind the boot) calls
+    /// <paramref name="laterLoadFailed"/>: the run must end there, not idle on the boot's last screen.
+    /// </summary>
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, Action laterLoadFailed, out TapScript? taps)
     {
         taps = null;
         int scene = options.Scene;
+        ShellWiring.Bind(engine);
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -44,15 +72,27 @@ public static class GameRunner
         }
         engine.Scenes.LoadScene(scene);
         if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        engine.Scenes.SceneLoaded += loaded =>
+        {
+            if (loaded.LoadFailed) laterLoadFailed();
+        };
         // Before the autoplayer, so that its first tap already meets the given board.
-        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
-        if (options.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Board is { } board) Helper<StartBoard>(scene).Use(board, _ => boardRefused());
+        if (options.Autoplay) Helper<AutoPlayer>(scene).WaitForGame = scene == GameScenes.BOOT;
         if (options.Taps.Count > 0)
         {
-            taps = new Node("TapScript").AddComponent<TapScript>();
+            taps = Helper<TapScript>(scene);
             taps.Add(options.Taps);
         }
         return 0;
+    }
+
+    /// <summary>A command-line helper on a node of its own; started at the boot, it stays for the game scene the boot loads.</summary>
+    private static T Helper<T>(int startScene) where T : Behaviour, new()
+    {
+        var node = new Node(typeof(T).Name);
+        if (startScene == GameScenes.BOOT) Obj.KeepAlive(node);
+        return node.AddComponent<T>();
     }
 
     /// <summary>False, with one line on standard error, when a scripted tap missed its target or its frame never came.</summary>
@@ -63,10 +103,8 @@ public static class GameRunner
         return false;
     }
 
-    private static int RunHeadless(AppOptions options, StderrLog stderr)
+    private static int RunHeadless(AppOptions options, StderrLog stderr, DataFolder? folder)
     {
-        // Headless runs keep to a temporary data folder unless one was asked for.
-        var folder = options.DataDir is null ? null : new DataFolder(options.DataDir);
         using var host = new HeadlessHost(options.Width, options.Height, options: EngineOptionsFor(options, stderr, folder));
         return RunHeadlessFrames(host, options);
     }
@@ -74,27 +112,38 @@ public static class GameRunner
     private static int RunHeadlessFrames(HeadlessHost host, AppOptions options)
     {
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        bool refused = false;
-        int loaded = LoadStartScene(host.Engine, options, () => refused = true, out var taps);
+        bool refused = false, sceneFailed = false;
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true, () => sceneFailed = true, out var taps);
         if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
-        if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
-        else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
-        else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        // Frame by frame, so that a scene that fails to load ends the run in the frame that loaded it.
+        bool Run(long frames)
+        {
+            for (long i = 0; i < frames && !sceneFailed; i++) host.Step(step);
+            return !sceneFailed;
+        }
+        double seconds = options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds;
+        if (options.Frames > 0) Run(options.Frames);
+        else if (options.Autoplay) RunReported(Run, seconds, step);
+        else Run(FramesIn(seconds, step));
+        if (sceneFailed) return 1;
         if (refused) return 2;
         bool shot = WriteScreenshot(options.Screenshot);
         return shot && TapsDone(taps) ? 0 : 1;
     }
 
+    /// <summary>Whole frames of <paramref name="step"/> until at least <paramref name="seconds"/> have passed.</summary>
+    private static long FramesIn(double seconds, double step) => (long)Math.Ceiling(seconds / step - 1e-9);
+
     /// <summary>Steps the autoplayed game, printing how it stands after every simulated minute (and at the end).</summary>
-    private static void RunReported(HeadlessHost host, double seconds, double step)
+    private static void RunReported(Func<long, bool> run, double seconds, double step)
     {
         double done = 0;
         int minute = 0;
         while (done < seconds - 1e-9)
         {
             double chunk = Math.Min(60.0, seconds - done);
-            host.StepSeconds(chunk, step);
+            if (!run(FramesIn(chunk, step))) return;
             done += chunk;
             if (chunk >= 60.0 - 1e-9) minute++;
             string when = chunk >= 60.0 - 1e-9 ? $"minute {minute}" : $"{done:0.#} s";
@@ -102,9 +151,8 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindow(AppOptions options, StderrLog stderr)
+    private static int RunWindow(AppOptions options, StderrLog stderr, DataFolder dataFolder)
     {
-        var dataFolder = DataFolder.FromEnvironment(options.DataDir);
         RaylibBackend backend;
         // The window opens before the engine starts: its messages go to the log outside any engine meanwhile.
         Log.AddReceiver(stderr.Receiver);
@@ -121,11 +169,12 @@ public static class GameRunner
                 Verbose = options.Dev,
                 IconRgba = WindowIcon.Draw(64),
                 IconSize = 64,
+                OpenFailed = NoWindow,
             });
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
+            NoWindow(e.Message);
             return 1;
         }
         finally
@@ -144,6 +193,10 @@ public static class GameRunner
                 {
                     boardRefused = true;
                     backend.RequestClose();
+                }, () =>
+                {
+                    sceneStatus = 1;
+                    backend.RequestClose();
                 }, out taps);
                 if (sceneStatus != 0) backend.RequestClose();
             },
@@ -160,6 +213,8 @@ public static class GameRunner
         return shotWritten && TapsDone(taps) ? 0 : 1;
     }
 
+    private static void NoWindow(string reason) => Console.Error.WriteLine($"error: {reason} Use --headless to run without a window.");
+
     private static bool WriteScreenshot(string? path)
     {
         if (path is null) return true;
@@ -169,21 +224,12 @@ public static class GameRunner
             Console.Error.WriteLine("error: the last frame could not be captured (--screenshot).");
             return false;
         }
-        try
+        if (!AtomicFile.TryWriteAllBytes(path, png, out var error))
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, full, overwrite: true);
-            Log.Info($"[GameRunner] Screenshot written: {full}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"error: could not write the screenshot '{path}': {e.Message}");
+            Console.Error.WriteLine($"error: could not write the screenshot '{path}': {error?.Message}");
             return false;
         }
+        Log.Info($"[GameRunner] Screenshot written: {Path.GetFullPath(path)}");
+        return true;
     }
 }

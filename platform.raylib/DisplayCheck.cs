@@ -16,6 +16,12 @@ public static partial class DisplayCheck
     /// <summary>The OpenGL libraries it tries, in its order; one is enough.</summary>
     public static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
+    private static IntPtr _connection;
+
+    // Windowing errors after which the window library goes on with no window and crashes: no OpenGL API, version or
+    // pixel format, no platform (display), not initialised.
+    private static readonly int[] Unrecoverable = [65537, 65542, 65543, 65545, 65550];
+
     /// <summary>Why no window can open on this machine, or null when nothing is missing (always null off Linux).</summary>
     public static string? Problem()
     {
@@ -41,6 +47,19 @@ public static partial class DisplayCheck
         return problems.Count == 0 ? null : $"Could not open a window: {string.Join(", and ", problems)}.";
     }
 
+    /// <summary>
+    /// The description of a windowing error, as the window library logs it ("GLFW: Error: CODE Description: TEXT"),
+    /// that it cannot go on from while it opens the window; null for any other message.
+    /// </summary>
+    public static string? UnrecoverableError(string words)
+    {
+        const string Head = "GLFW: Error: ", Middle = " Description: ";
+        if (!words.StartsWith(Head, StringComparison.Ordinal)) return null;
+        int middle = words.IndexOf(Middle, StringComparison.Ordinal);
+        if (middle < 0 || !int.TryParse(words.AsSpan(Head.Length, middle - Head.Length), out int code)) return null;
+        return Array.IndexOf(Unrecoverable, code) >= 0 ? words[(middle + Middle.Length)..].Trim() : null;
+    }
+
     private static bool CanLoad(string name)
     {
         if (!NativeLibrary.TryLoad(name, out var handle)) return false;
@@ -52,15 +71,25 @@ public static partial class DisplayCheck
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            Release();
+            _connection = XOpenDisplay(display);
+            return _connection != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Closes the check's connection; call once the window is open. Held until then because an X server with no other
+    /// client resets when its last one leaves, and a connection made during that reset fails (and the library crashes).
+    /// </summary>
+    public static void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        XCloseDisplay(_connection);
+        _connection = IntPtr.Zero;
     }
 
     [LibraryImport(XLibrary, StringMarshalling = StringMarshalling.Utf8)]

@@ -90,11 +90,54 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Draws the frame into the back buffer (no swap).</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
+        RL.BeginDrawing();
+        DrawContents(frame, width, height);
+        _textures.EndFrame();
+        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount,
+            _batch.Quads * 4 + _meshVertices);
+    }
+
+    /// <summary>
+    /// Draws the frame into an off-screen target of <paramref name="width"/> x <paramref name="height"/> and reads it
+    /// back (RGBA8, top row first); the back buffer and the frame figures are left as they were.
+    /// </summary>
+    public Platform.Rendering.Texture? DrawOffscreen(RenderFrame frame, int width, int height)
+    {
+        var target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0) return null;
+        try
+        {
+            RL.BeginTextureMode(target);
+            DrawContents(frame, width, height);
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Data is null || image.Width != width || image.Height != height) return null;
+                // The target's rows are stored bottom row first.
+                RL.ImageFlipVertical(ref image);
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var picture = new Platform.Rendering.Texture(width, height);
+                new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(picture.Pixels);
+                return picture;
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
+    }
+
+    private void DrawContents(RenderFrame frame, int width, int height)
+    {
         _batch.BeginFrame();
         _ui.BeginFrame();
         _meshVertices = 0;
         Rlgl.DisableBackfaceCulling();
-        RL.BeginDrawing();
         if (frame.HasCamera)
         {
             RL.ClearBackground(UiPainter.ToBytes(frame.Camera.SkyBottom));
@@ -111,9 +154,6 @@ internal sealed unsafe class FrameRenderer : IDisposable
         _ui.Paint(frame.Ui, frame.Runs);
         _ui.Paint(frame.Overlay, frame.Runs);
         _batch.Flush();
-        _textures.EndFrame();
-        Stats = new RenderStats(_batch.DrawCalls, frame.Meshes.Count, frame.Billboards.Count, _batch.Quads, _ui.Glyphs, _textures.Count, _fonts.FaceCount,
-            _batch.Quads * 4 + _meshVertices);
     }
 
     private void DrawWorld(RenderFrame frame, int width, int height)

@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Screen;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,7 +18,7 @@ namespace Platform.Raylib;
 /// <see cref="Present"/> and <see cref="EndFrame"/> the finished frame can be read back (<see cref="CaptureFrame"/>).
 /// F11 switches full screen; F12 saves a screenshot into the data folder.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
 {
     private readonly RaylibOptions _options;
     private readonly FontCache _fonts;
@@ -40,16 +41,39 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     {
         _options = options ?? new RaylibOptions();
         // Without a display or its libraries the native library crashes the process rather than failing: ask first.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            DisplayCheck.Release();
+            throw new InvalidOperationException(problem);
+        }
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        // The check cannot foresee everything (an X server without OpenGL, say), and past such an error the library
+        // crashes before it returns: end the process with the reason instead.
+        RaylibLog.OpenFailed = description =>
+        {
+            var reason = $"Could not open a window: the window library failed ({description}).";
+            if (_options.OpenFailed is { } told) told(reason);
+            else Console.Error.WriteLine(reason);
+            Environment.Exit(1);
+        };
+        try
+        {
+            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        }
+        finally
+        {
+            RaylibLog.OpenFailed = null;
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady())
+        {
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         SetIcon(_options.IconRgba, _options.IconSize);
@@ -239,6 +263,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
     }
 
+    /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>
+    public Texture? RenderOffscreen(RenderFrame frame, int width, int height) =>
+        _disposed || width < 1 || height < 1 ? null : _renderer.DrawOffscreen(frame, width, height);
+
     private void SaveScreenshot()
     {
         var folder = _options.DataFolder;
@@ -249,23 +277,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         var texture = CaptureFrame();
         if (texture is null) return;
-        try
-        {
-            var dir = Path.Combine(folder, "screenshots");
-            Directory.CreateDirectory(dir);
-            string path;
-            int n = 1;
-            do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
-            while (File.Exists(path));
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, Png.Encode(texture, withAlpha: false));
-            File.Move(temp, path);
+        var dir = Path.Combine(folder, DataFolder.ScreenshotFolderName);
+        string path;
+        int n = 1;
+        do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
+        while (File.Exists(path));
+        if (AtomicFile.TryWriteAllBytes(path, Png.Encode(texture, withAlpha: false), out var error))
             Log.Info($"[RaylibBackend] Screenshot saved: {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[RaylibBackend] The screenshot could not be saved: {e.Message}");
-        }
+        else
+            Log.Error($"[RaylibBackend] The screenshot could not be saved: {error?.Message}");
     }
 
     // ----- placement -----

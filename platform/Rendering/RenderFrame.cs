@@ -16,6 +16,19 @@ public sealed class RenderFrame
     public readonly List<UiCommand> Overlay = new(64);
     public readonly List<TextRun> Runs = new(512);
 
+    /// <summary>
+    /// A new frame with this frame's world (meshes, billboards, world texts) seen from <paramref name="camera"/>
+    /// and no UI: what a camera that renders to a target draws.
+    /// </summary>
+    public RenderFrame WorldFrom(in CameraData camera)
+    {
+        var copy = new RenderFrame { Camera = camera, HasCamera = true };
+        copy.Meshes.AddRange(Meshes);
+        copy.Billboards.AddRange(Billboards);
+        copy.WorldTexts.AddRange(WorldTexts);
+        return copy;
+    }
+
     public void Clear()
     {
         HasCamera = false;

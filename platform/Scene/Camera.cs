@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Hosting;
+using Platform.Logging;
 using Platform.Rendering;
+using Platform.Screen;
 using Platform.Values;
 
 namespace Platform.Scene;
@@ -30,6 +32,9 @@ public sealed class Camera : Behaviour
 
     /// <summary><see cref="MainTag"/> marks the main camera; any other text leaves it out of <see cref="main"/>.</summary>
     public string tag = MainTag;
+
+    /// <summary>The off-screen target <see cref="Render"/> draws into; none for a camera that only draws the screen.</summary>
+    public RenderTexture? targetTexture;
 
     /// <summary>The first live (active and enabled) camera tagged <see cref="MainTag"/>, in creation order; null when there is none.</summary>
     public static Camera? main => SceneRenderSystem.Current?.MainCamera;
@@ -84,6 +89,35 @@ public sealed class Camera : Behaviour
         float ndcX = vx / (z * tanHalf * (w / h));
         float ndcY = vy / (z * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * w, (1f - ndcY) * 0.5f * h, vz);
+    }
+
+    /// <summary>
+    /// Draws the world of the last finished frame (meshes, particles, world texts; no UI) from this camera into
+    /// <see cref="targetTexture"/> at the target's size, at once. A backend with an off-screen renderer draws it
+    /// as it draws the screen; otherwise the software frame draws it (the sky only). An error without a target.
+    /// Main thread, from any phase but the backend's own drawing.
+    /// </summary>
+    public void Render()
+    {
+        var target = targetTexture;
+        var engine = Engine.Current;
+        if (target is null)
+        {
+            Log.Error("[Camera.Render] The camera has no target texture to render into.");
+            return;
+        }
+        if (engine is null) return;
+        var frame = engine.Frame.WorldFrom(ToCameraData());
+        try
+        {
+            target.Picture = engine.Backend is IOffscreenRenderer offscreen
+                ? offscreen.RenderOffscreen(frame, target.Width, target.Height)
+                : SoftwareFrame.Draw(frame, target.Width, target.Height);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     /// <summary>The draw data of this camera's view.</summary>

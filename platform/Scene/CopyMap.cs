@@ -9,7 +9,8 @@ public sealed class CopyMap
 
     internal void Clear() => _map.Clear();
 
-    internal IEnumerable<KeyValuePair<Obj, Obj>> Pairs => _map;
+    // The dictionary itself, so a walk uses its struct enumerator and allocates nothing.
+    internal Dictionary<Obj, Obj> Pairs => _map;
 
     /// <summary>The copy of <paramref name="original"/> when it lies inside the copied tree; otherwise the original itself (shared).</summary>
     public T? Remap<T>(T? original) where T : Obj =>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Scene;
 
@@ -33,7 +34,11 @@ public static class FieldCopier
         {
             var from = Expression.Field(typedSrc, field);
             var to = Expression.Field(typedDst, field);
-            body.Add(Expression.Assign(to, CopyExpression(field.FieldType, from, map)));
+            var copied = CopyKinds.Of(field.FieldType) == CopyKind.Record
+                // A record the target's constructor made already is filled in place, not made a second time.
+                ? Expression.Call(typeof(CopyHelpers).GetMethod(nameof(CopyHelpers.CopyRecordInto))!.MakeGenericMethod(field.FieldType), from, to, map)
+                : CopyExpression(field.FieldType, from, map);
+            body.Add(Expression.Assign(to, copied));
         }
         var block = Expression.Block([typedSrc, typedDst], body);
         return Expression.Lambda<Action<object, object, CopyMap>>(block, src, dst, map).Compile();
@@ -78,7 +83,10 @@ internal static class CopyKinds
         if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract || t == typeof(object)) return CopyKind.Assign;
         if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
             && AuthoredFields.Of(t).Length > 0)
+        {
             return CopyKind.Record;
+        }
+
         return CopyKind.Assign;
     }
 }
@@ -107,9 +115,53 @@ public static class CopyHelpers
     public static T? CopyRecord<T>(T? source, CopyMap map) where T : class
     {
         if (source is null) return null;
-        var copy = (T)Activator.CreateInstance(source.GetType(), nonPublic: true)!;
-        FieldCopier.For(source.GetType())(source, copy, map);
+        var type = source.GetType();
+        var copy = (T)RecordFactory.For(type)();
+        FieldCopier.For(type)(source, copy, map);
         return copy;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> into <paramref name="existing"/> when that is a separate record of the same
+    /// type (one the target's constructor made), else into a new record.
+    /// </summary>
+    public static T? CopyRecordInto<T>(T? source, T? existing, CopyMap map) where T : class
+    {
+        if (source is null) return null;
+        if (existing is null || ReferenceEquals(existing, source) || existing.GetType() != source.GetType()) return CopyRecord(source, map);
+        FieldCopier.For(source.GetType())(source, existing, map);
+        return existing;
+    }
+
+    // Makes empty records for copies: through a constructor call compiled once per type, or without any
+    // constructor for records whose every field is authored (the copy overwrites them all, so the defaults a
+    // constructor would make are garbage at once).
+    private static class RecordFactory
+    {
+        private static readonly ConcurrentDictionary<Type, Func<object>> Makers = new();
+
+        public static Func<object> For(Type type) => Makers.GetOrAdd(type, Compile);
+
+        private static Func<object> Compile(Type type)
+        {
+            if (AllFieldsAuthored(type)) return () => RuntimeHelpers.GetUninitializedObject(type);
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                       ?? throw new InvalidOperationException($"{type.FullName} needs a parameterless constructor to be copied.");
+            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        }
+
+        private static bool AllFieldsAuthored(Type type)
+        {
+            var authored = new HashSet<FieldInfo>(AuthoredFields.Of(type));
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!authored.Contains(f)) return false;
+                }
+            }
+            return true;
+        }
     }
 
     private static class ElementCopier<T>

@@ -4,8 +4,9 @@ namespace Glimmerfall.App.Tests;
 
 /// <summary>
 /// A virtual X screen of the test's own (Xvfb on a free display number it picks and reports when ready), so the
-/// test can reach the app's window through the same display with other X clients and signal the app itself.
-/// Tests that use one belong to the "Window" collection: a display picked here could race one that xvfb-run picks.
+/// test can reach the app's window through the same display with other X clients and signal the app itself. The
+/// server takes its display number itself, so runs started at once (by other test runs on the machine too) never
+/// meet on one display.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -20,18 +21,21 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The display name, for example ":5".</summary>
     public string Display { get; }
 
+    /// <summary>The environment changes that put an app on this screen.</summary>
+    public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?> { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+
     /// <summary>Why no virtual screen can be made here (a program is missing), or null.</summary>
     public static string? Missing(params string[] programs)
     {
         foreach (var name in (string[])["Xvfb", .. programs])
         {
-            if (AppProcess.FindOnPath(name) is null) return $"{name} is not installed, so no virtual screen can be driven.";
+            if (AppProcess.FindOnPath(name) is null) return $"{name} is not installed (apt-get install xvfb xdotool), so the window tests cannot run.";
         }
         return null;
     }
 
-    /// <summary>Starts the server and waits until it takes connections.</summary>
-    public static VirtualScreen Start()
+    /// <summary>Starts the server (with <paramref name="serverArgs"/> added) and waits until it takes connections.</summary>
+    public static VirtualScreen Start(params string[] serverArgs)
     {
         // -displayfd picks a free display and writes its number once the server is listening.
         var start = new ProcessStartInfo(AppProcess.FindOnPath("Xvfb")!)
@@ -40,7 +44,7 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. serverArgs]) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

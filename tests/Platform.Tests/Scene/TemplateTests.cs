@@ -68,6 +68,59 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Records_are_filled_into_the_copy_s_own_and_keep_their_run_time_state()
+    {
+        var template = Node.CreateDetached("Holder");
+        var holder = template.AddComponent<RecordHolder>();
+        holder.Caching.Size = 9;
+        holder.Late = new WiringRecord { Target = template, Count = 4 };
+        holder.LateCaching = new CachingRecord { Size = 5 };
+
+        var copy = Obj.Instantiate(holder, new Node("parent"));
+
+        Assert.NotSame(holder.Caching, copy.Caching);
+        Assert.Equal(9, copy.Caching.Size);
+        Assert.Equal(1, copy.Caching.Cached);
+        Assert.NotSame(holder.Late, copy.Late);
+        Assert.Same(copy.Node, copy.Late!.Target);
+        Assert.Equal(4, copy.Late.Count);
+        Assert.NotSame(holder.LateCaching, copy.LateCaching);
+        Assert.Equal((5, 1), (copy.LateCaching!.Size, copy.LateCaching.Cached));
+        // The template keeps its own.
+        Assert.Equal(9, holder.Caching.Size);
+        Assert.Same(template, holder.Late.Target);
+    }
+
+    [Fact]
+    public void A_copied_particle_system_owns_its_settings_and_shares_its_curves_and_gradients()
+    {
+        var template = Node.CreateDetached("Spark");
+        var ps = template.AddComponent<Platform.Particles.ParticleSystem>();
+        ps.main.duration = 2f;
+        ps.main.playOnAwake = false;
+        ps.emission.SetBursts(new Platform.Particles.Burst(0.5f, 12));
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new Platform.Particles.MinMaxCurve(2f, Platform.Animation.AnimationCurve.Linear(0, 1, 1, 0));
+        ps.colorOverLifetime.color = new Platform.Particles.MinMaxGradient(Platform.Animation.Gradient.FromColors(Platform.Values.Color.white, Platform.Values.Color.red));
+
+        var copy = Obj.Instantiate(ps, new Node("parent"));
+
+        Assert.NotSame(ps.main, copy.main);
+        Assert.NotSame(ps.sizeOverLifetime, copy.sizeOverLifetime);
+        Assert.Equal((2f, false, true), (copy.main.duration, copy.main.playOnAwake, copy.sizeOverLifetime.enabled));
+        var burst = Assert.Single(copy.emission.bursts);
+        Assert.NotSame(ps.emission.bursts[0], burst);
+        Assert.Equal((0.5f, 12f), (burst.time, burst.count.constant));
+        Assert.Same(ps.sizeOverLifetime.size.curve, copy.sizeOverLifetime.size.curve);
+        Assert.Same(ps.colorOverLifetime.color.gradient, copy.colorOverLifetime.color.gradient);
+
+        // Changing the copy's settings leaves the template's alone.
+        copy.main.duration = 7f;
+        copy.emission.bursts[0].time = 1f;
+        Assert.Equal((2f, 0.5f), (ps.main.duration, ps.emission.bursts[0].time));
+    }
+
+    [Fact]
     public void A_copy_keeps_active_flags_and_wakes_its_active_parts_inside_the_call()
     {
         var (template, wiring, _, _) = MakeTemplate();

@@ -35,3 +35,20 @@ public sealed class Wiring : Behaviour
 
     protected override void Awake() => Awakes++;
 }
+
+/// <summary>A record with run-time state of its own that only its constructor sets up.</summary>
+public sealed class CachingRecord
+{
+    public int Size = 3;
+    private readonly List<int> _cache = [1];
+
+    public int Cached => _cache.Count;
+}
+
+/// <summary>A component whose records come from its constructor and from content alike.</summary>
+public sealed class RecordHolder : Behaviour
+{
+    [Authored] public CachingRecord Caching = new();
+    [Authored] public WiringRecord? Late;
+    [Authored] public CachingRecord? LateCaching;
+}
