@@ -21,4 +21,10 @@ public sealed record AppOptions
     public IReadOnlyList<Glimmerfall.Game.Etype>? Board { get; init; }
     /// <summary>Start with the development overlay shown (<c>--overlay</c>; F3 toggles it).</summary>
     public bool Overlay { get; init; }
+    /// <summary>The folder of a balance report to write (<c>--report</c>), or null.</summary>
+    public string? Report { get; init; }
+    /// <summary>Simulated minutes each policy of a report plays (<c>--minutes</c>).</summary>
+    public int Minutes { get; init; } = ReportCommandLine.DefaultMinutes;
+    /// <summary>The one buying policy to play, printing its rows, for a report run (<c>--report-policy</c>), or null.</summary>
+    public string? ReportPolicy { get; init; }
 }

@@ -40,7 +40,12 @@ public static class CommandLine
         var fps = new Option<int>("--fps") { Description = "Target frame rate (default 60).", DefaultValueFactory = _ => 60, HelpName = "N" };
         fps.Validators.Add(r => AtLeast(r, 1));
         var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement.", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement (one running instance per folder).", HelpName = "DIR" };
+        dataDir.Validators.Add(r =>
+        {
+            if (TryValue(r, out string? dir) && !string.IsNullOrEmpty(dir) && File.Exists(dir))
+                r.AddError($"Invalid value for --data-dir: '{dir}' is a file, not a folder.");
+        });
         var dev = new Option<bool>("--dev") { Description = "Development build: more logging and the game's developer tools." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
         var tap = new Option<string[]>("--tap")
@@ -64,6 +69,7 @@ public static class CommandLine
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
         var overlay = DevCommandLine.AddOverlay(root, dev);
+        var (report, minutes, reportPolicy) = ReportCommandLine.Add(root);
         root.SetAction(result =>
         {
             var sizeText = result.GetValue(size);
@@ -86,6 +92,9 @@ public static class CommandLine
                 Taps = [.. (result.GetValue(tap) ?? []).Select(t => ScriptedTap.Parse(t)!)],
                 Board = DevCommandLine.Board(result, board),
                 Overlay = result.GetValue(overlay),
+                Report = result.GetValue(report),
+                Minutes = result.GetValue(minutes),
+                ReportPolicy = result.GetValue(reportPolicy),
             });
         });
         return root;

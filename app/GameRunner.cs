@@ -18,7 +18,30 @@ public static class GameRunner
     public static int Run(AppOptions options)
     {
         var stderr = new StderrLog(options.Dev);
-        return options.Headless ? RunHeadless(options, stderr) : RunWindow(options, stderr);
+        if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
+        if (options.Report is not null) return ReportRunner.RunReport(options);
+        // Headless runs keep to a temporary data folder unless one was asked for.
+        var folder = options.Headless && options.DataDir is null ? null : DataFolder.FromEnvironment(options.DataDir);
+        using var claim = folder is null ? null : Claim(folder, stderr);
+        if (folder is not null && claim is null) return 1;
+        return options.Headless ? RunHeadless(options, stderr, folder) : RunWindow(options, stderr, folder!);
+    }
+
+    /// <summary>Takes the data folder for this run (one instance per folder); none, with one line on standard error, when it cannot.</summary>
+    private static DataFolderLock? Claim(DataFolder folder, StderrLog stderr)
+    {
+        // Before any engine: what the claim logs goes to the log outside an engine meanwhile.
+        Log.AddReceiver(stderr.Receiver);
+        try
+        {
+            var claim = DataFolderLock.TryTake(folder, out var problem);
+            if (claim is null) Console.Error.WriteLine($"error: {problem}");
+            return claim;
+        }
+        finally
+        {
+            Log.RemoveReceiver(stderr.Receiver);
+        }
     }
 
     /// <summary>What the engine starts with; <paramref name="dataFolder"/> null lets a headless host make a temporary one.</summary>
@@ -63,10 +86,8 @@ public static class GameRunner
         return false;
     }
 
-    private static int RunHeadless(AppOptions options, StderrLog stderr)
+    private static int RunHeadless(AppOptions options, StderrLog stderr, DataFolder? folder)
     {
-        // Headless runs keep to a temporary data folder unless one was asked for.
-        var folder = options.DataDir is null ? null : new DataFolder(options.DataDir);
         using var host = new HeadlessHost(options.Width, options.Height, options: EngineOptionsFor(options, stderr, folder));
         return RunHeadlessFrames(host, options);
     }
@@ -102,9 +123,8 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindow(AppOptions options, StderrLog stderr)
+    private static int RunWindow(AppOptions options, StderrLog stderr, DataFolder dataFolder)
     {
-        var dataFolder = DataFolder.FromEnvironment(options.DataDir);
         RaylibBackend backend;
         // The window opens before the engine starts: its messages go to the log outside any engine meanwhile.
         Log.AddReceiver(stderr.Receiver);
@@ -167,21 +187,12 @@ public static class GameRunner
             Console.Error.WriteLine("error: the last frame could not be captured (--screenshot).");
             return false;
         }
-        try
+        if (!AtomicFile.TryWriteAllBytes(path, png, out var error))
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, full, overwrite: true);
-            Log.Info($"[GameRunner] Screenshot written: {full}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"error: could not write the screenshot '{path}': {e.Message}");
+            Console.Error.WriteLine($"error: could not write the screenshot '{path}': {error?.Message}");
             return false;
         }
+        Log.Info($"[GameRunner] Screenshot written: {Path.GetFullPath(path)}");
+        return true;
     }
 }

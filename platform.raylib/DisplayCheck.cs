@@ -16,6 +16,8 @@ public static partial class DisplayCheck
     /// <summary>The OpenGL libraries it tries, in its order; one is enough.</summary>
     public static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
+    private static IntPtr _connection;
+
     /// <summary>Why no window can open on this machine, or null when nothing is missing (always null off Linux).</summary>
     public static string? Problem()
     {
@@ -52,15 +54,25 @@ public static partial class DisplayCheck
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            Release();
+            _connection = XOpenDisplay(display);
+            return _connection != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Closes the check's connection; call once the window is open. Held until then because an X server with no other
+    /// client resets when its last one leaves, and a connection made during that reset fails (and the library crashes).
+    /// </summary>
+    public static void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        XCloseDisplay(_connection);
+        _connection = IntPtr.Zero;
     }
 
     [LibraryImport(XLibrary, StringMarshalling = StringMarshalling.Utf8)]

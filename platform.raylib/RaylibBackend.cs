@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Screen;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -40,13 +41,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
     {
         _options = options ?? new RaylibOptions();
         // Without a display or its libraries the native library crashes the process rather than failing: ask first.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            DisplayCheck.Release();
+            throw new InvalidOperationException(problem);
+        }
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        try
+        {
+            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
@@ -242,23 +254,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         }
         var texture = CaptureFrame();
         if (texture is null) return;
-        try
-        {
-            var dir = Path.Combine(folder, "screenshots");
-            Directory.CreateDirectory(dir);
-            string path;
-            int n = 1;
-            do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
-            while (File.Exists(path));
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, Png.Encode(texture, withAlpha: false));
-            File.Move(temp, path);
+        var dir = Path.Combine(folder, DataFolder.ScreenshotFolderName);
+        string path;
+        int n = 1;
+        do path = Path.Combine(dir, $"screenshot-{n++:D4}.png");
+        while (File.Exists(path));
+        if (AtomicFile.TryWriteAllBytes(path, Png.Encode(texture, withAlpha: false), out var error))
             Log.Info($"[RaylibBackend] Screenshot saved: {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[RaylibBackend] The screenshot could not be saved: {e.Message}");
-        }
+        else
+            Log.Error($"[RaylibBackend] The screenshot could not be saved: {error?.Message}");
     }
 
     // ----- placement -----

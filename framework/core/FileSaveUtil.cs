@@ -8,11 +8,12 @@ namespace Tavrin.Core;
 /// atomically. File names and text contents may be stored in their Base64 form (over the text's UTF-16 bytes).
 /// A Base64 name may contain '/', which would make a subfolder: on disk it is written with '_' in its place, a
 /// character Base64 never uses, so every encoded name stays one file and maps back to its Base64 text.
-/// Failures are logged and answered with an empty text or none; nothing here throws.
+/// Failures are logged and answered with an empty text or none; nothing here throws. A file that exists but cannot
+/// be read (permissions, a folder in its place) is held by the data folder: it is neither written over nor moved
+/// for the rest of the run, so what it holds is still there once it can be read again.
 /// </summary>
 public static class FileSaveUtil
 {
-    private const string CorruptSuffix = ".corrupt-";
 
     /// <summary>
     /// Writes <paramref name="data"/> to the file <paramref name="fileName"/> (its Base64 form when
@@ -35,7 +36,7 @@ public static class FileSaveUtil
         try
         {
             string? path = GetPath(fileName, useEncodeFileName);
-            if (path is null) return;
+            if (path is null || DataFolder.Current.IsHeld(path)) return;
             string content = useEncodeData ? ExtensionMethod.EncodeToBase64(data) : data;
             if (!AtomicFile.TryWriteAllText(path, content, out var error) && error is not null) throw error;
         }
@@ -57,16 +58,18 @@ public static class FileSaveUtil
             return string.Empty;
         }
 
+        string? path = null;
         try
         {
-            string? path = GetPath(fileName, useEncodeFileName);
-            if (path is null || !File.Exists(path)) return string.Empty;
+            path = GetPath(fileName, useEncodeFileName);
+            if (path is null || !Exists(path)) return string.Empty;
             string content = File.ReadAllText(path);
             return useEncodeData ? ExtensionMethod.DecodeFromBase64(content) : content;
         }
         catch (Exception e)
         {
             Log.Error("[FileSaveUtil - Load] " + e.Message + "\n\n" + e.StackTrace);
+            HoldUnreadable(path, e);
             return string.Empty;
         }
     }
@@ -88,7 +91,7 @@ public static class FileSaveUtil
         try
         {
             string? path = GetPath(fileName, useEncodeFileName);
-            if (path is null) return;
+            if (path is null || DataFolder.Current.IsHeld(path)) return;
             if (!AtomicFile.TryWriteAllBytes(path, data, out var error) && error is not null) throw error;
         }
         catch (Exception e)
@@ -106,15 +109,17 @@ public static class FileSaveUtil
             return null;
         }
 
+        string? path = null;
         try
         {
-            string? path = GetPath(fileName, useEncodeFileName);
-            if (path is null || !File.Exists(path)) return null;
+            path = GetPath(fileName, useEncodeFileName);
+            if (path is null || !Exists(path)) return null;
             return File.ReadAllBytes(path);
         }
         catch (Exception e)
         {
             Log.Error("[FileSaveUtil - Load] " + e.Message + "\n\n" + e.StackTrace);
+            HoldUnreadable(path, e);
             return null;
         }
     }
@@ -140,7 +145,7 @@ public static class FileSaveUtil
     internal static string? MoveAside(string fileName, bool useEncodeFileName, string origin)
     {
         string? path = GetPath(fileName, useEncodeFileName);
-        if (path is null || !File.Exists(path)) return null;
+        if (path is null || !File.Exists(path) || DataFolder.Current.IsHeld(path)) return null;
         try
         {
             if (new FileInfo(path).Length == 0) return null; // nothing to keep
@@ -149,21 +154,22 @@ public static class FileSaveUtil
         {
             return null;
         }
-        for (int n = 1; ; n++)
+        if (BadFile.TryMoveAside(path, out string aside, out var error))
         {
-            string aside = path + CorruptSuffix + n;
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside);
-                Log.Warning($"[{origin}] \"{path}\" could not be read; moved it to \"{aside}\".");
-                return aside;
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"[{origin}] \"{path}\" could not be read and could not be moved aside: {e.Message}");
-                return null;
-            }
+            Log.Warning($"[{origin}] \"{path}\" could not be read; moved it to \"{aside}\".");
+            return aside;
         }
+        Log.Warning($"[{origin}] \"{path}\" could not be read and could not be moved aside: {error?.Message}");
+        return null;
+    }
+
+    // A folder in the file's place is there too: reading it fails, and that failure must hold it like any other.
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void HoldUnreadable(string? path, Exception e)
+    {
+        if (path is null || e is not (IOException or UnauthorizedAccessException) || !Exists(path)) return;
+        DataFolder.Current.Hold(path);
+        Log.Warning($"[FileSaveUtil] \"{path}\" could not be read; it is left as it is and nothing is written over it in this run.");
     }
 }

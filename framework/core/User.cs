@@ -81,8 +81,9 @@ public static partial class User
             return;
         }
         _bigCoin = BigInteger.Zero;
-        // Keep an unreadable balance for inspection rather than overwriting it at the next save.
-        if (!string.IsNullOrEmpty(text)) FileSaveUtil.MoveAside(FILENAME_BIGCOIN, true, "Tavrin.Core.User.Init");
+        // Keep an unusable balance (not a number, or not Base64) for inspection rather than overwriting it at the
+        // next save; a missing, empty or unreadable file stays where it is.
+        FileSaveUtil.MoveAside(FILENAME_BIGCOIN, true, "Tavrin.Core.User.Init");
     }
 
     /// <summary>Writes the record and the big coin balance when something changed since the last save; clears the dirty mark.</summary>

@@ -11,9 +11,10 @@ using Platform.Ui;
 namespace Glimmerfall.Game;
 
 /// <summary>
-/// Plays the game as a person would, for demos and benchmarks: a few times a second it taps an unlocked upgrade
-/// button (Merge first, then Add, then Income) or, when none is unlocked, a point of the play field. Every tap goes
-/// through the pointer and the UI dispatcher like a player's.
+/// Plays the game as a person would, for demos, benchmarks and balance reports: a few times a second it taps an
+/// unlocked upgrade button (by default Merge first, then Add, then Income; <see cref="Choose"/> changes the choice)
+/// or, when it buys nothing, a point of the play field. Every tap goes through the pointer and the UI dispatcher
+/// like a player's.
 /// </summary>
 public class AutoPlayer : Behaviour
 {
@@ -36,6 +37,22 @@ public class AutoPlayer : Behaviour
     /// <summary>Taps on the play field so far.</summary>
     public int FieldTaps { get; private set; }
 
+    /// <summary>
+    /// Which upgrade to buy at a tap, or none to tap the play field instead; a choice whose button is locked taps
+    /// the field too. Unset, the player buys the first unlocked of Merge, Add and Income (<see cref="Greedy"/>).
+    /// </summary>
+    public Func<UpgradeManager, UpgradeManager.EUpgradeType?>? Choose { get; set; }
+
+    /// <summary>The first of Merge, Add and Income whose button is unlocked, or none.</summary>
+    public static UpgradeManager.EUpgradeType? Greedy(UpgradeManager upgrades)
+    {
+        foreach (var type in BuyOrder)
+        {
+            if (upgrades.ViewOf(type) is { IsUnlocked: true }) return type;
+        }
+        return null;
+    }
+
     protected override void Awake() => _random = new Random(_seed);
 
     protected override void Update()
@@ -50,18 +67,12 @@ public class AutoPlayer : Behaviour
         _nextTap += interval;
         if (_nextTap < now - TimeSlack) _nextTap = now + interval;
         var upgrades = GameManager.Field?.UImanager?.Upgrades;
-        if (upgrades is not null)
+        if (upgrades is not null && (Choose is null ? Greedy(upgrades) : Choose(upgrades)) is { } type
+            && upgrades.ViewOf(type) is { IsUnlocked: true, BTN_Self: { } button } && ScreenCentre(button.Node) is { } at)
         {
-            foreach (var type in BuyOrder)
-            {
-                var view = upgrades.ViewOf(type);
-                if (view is { IsUnlocked: true, BTN_Self: { } button } && ScreenCentre(button.Node) is { } at)
-                {
-                    Pointer.FeedTap(at.X, at.Y);
-                    Purchases[(int)type]++;
-                    return;
-                }
-            }
+            Pointer.FeedTap(at.X, at.Y);
+            Purchases[(int)type]++;
+            return;
         }
         var backend = Engine.Current!.Backend;
         // Somewhere over the turning board, clear of the counter and the buttons.

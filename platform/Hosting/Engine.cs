@@ -22,7 +22,7 @@ namespace Platform.Hosting;
 /// waiting on a fixed step) while the accumulator allows; poll input; UI input dispatch; Start for new behaviours;
 /// Update; routines waiting a frame; due delayed calls; animation; LateUpdate; particle simulation; UI layout;
 /// render (draw data, overlay GUI, present); routines waiting for the end of the frame; deferred destroys; a scene
-/// load asked for during the frame.
+/// load asked for during the frame; then the frame's preference changes are written.
 /// </summary>
 public sealed class Engine
 {
@@ -208,6 +208,8 @@ public sealed class Engine
             InFrame = false;
         }
         Scenes.RunPendingLoad();
+        // Preference changes of the whole frame reach the disk in one write.
+        Preferences.SaveChanges();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Platform.Logging;
 
 namespace Platform.Storage;
@@ -10,7 +11,7 @@ namespace Platform.Storage;
 /// Nothing here throws. The <c>TryWrite…</c> forms log nothing and hand the exception back, for callers that report
 /// failures in their own words.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private const string TempSuffix = ".tmp";
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -71,9 +72,11 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>True when <paramref name="fileName"/> has the form of this class's temporary files.</summary>
-    public static bool IsTemporaryFile(string fileName) =>
-        fileName.StartsWith('.') && fileName.EndsWith(TempSuffix, StringComparison.Ordinal);
+    /// <summary>True when <paramref name="fileName"/> has the form of this class's temporary files (".&lt;name&gt;.&lt;8 hex digits&gt;.tmp").</summary>
+    public static bool IsTemporaryFile(string fileName) => TempPattern().IsMatch(fileName);
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TempPattern();
 
     private static string TempName(string fileName)
     {

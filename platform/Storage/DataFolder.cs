@@ -17,8 +17,13 @@ public sealed class DataFolder
     /// <summary>Environment variable that overrides the data folder (below an explicit path).</summary>
     public const string EnvironmentVariable = "GLIMMERFALL_DATA_DIR";
 
+    /// <summary>The folder under the data folder where the window's screenshots go.</summary>
+    public const string ScreenshotFolderName = "screenshots";
+
     private static DataFolder? _detached;
     private static DataFolder? _fallback;
+
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
 
     /// <summary>Wraps the given folder; a relative path is made absolute against the working directory.</summary>
     public DataFolder(string path)
@@ -126,6 +131,61 @@ public sealed class DataFolder
 
         EnsureExists();
         return full;
+    }
+
+    /// <summary>
+    /// Marks a file of this folder that exists but could not be read: it is left as it is, and the stores that use
+    /// this folder write nothing over it (nor move it) for as long as this value lives, that is, for the run.
+    /// </summary>
+    public void Hold(string filePath)
+    {
+        lock (_held) _held.Add(System.IO.Path.GetFullPath(filePath));
+    }
+
+    /// <summary>True when <paramref name="filePath"/> was held (<see cref="Hold"/>).</summary>
+    public bool IsHeld(string filePath)
+    {
+        lock (_held) return _held.Contains(System.IO.Path.GetFullPath(filePath));
+    }
+
+    /// <summary>
+    /// Removes what interrupted writes of ours left behind: the atomic writer's temporary files in the folder and
+    /// in its screenshot folder, and "&lt;name&gt;.png.tmp" screenshots of older versions. Nothing else is touched.
+    /// Call it only while holding the folder's lock, so no other instance is in the middle of a write. Returns
+    /// how many files went; a file that cannot be removed is skipped with a warning.
+    /// </summary>
+    public int RemoveLeftovers()
+    {
+        int removed = 0;
+        foreach (var (folder, oldScreenshots) in new[] { (Path, false), (System.IO.Path.Combine(Path, ScreenshotFolderName), true) })
+        {
+            IEnumerable<string> files;
+            try
+            {
+                if (!Directory.Exists(folder)) continue;
+                files = Directory.EnumerateFiles(folder).ToArray();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[DataFolder] Could not look for leftover temporary files in \"{folder}\": {e.Message}");
+                continue;
+            }
+            foreach (var file in files)
+            {
+                string name = System.IO.Path.GetFileName(file);
+                if (!AtomicFile.IsTemporaryFile(name) && !(oldScreenshots && name.EndsWith(".png.tmp", StringComparison.Ordinal))) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"[DataFolder] Could not remove the leftover temporary file \"{file}\": {e.Message}");
+                }
+            }
+        }
+        return removed;
     }
 
     /// <inheritdoc/>

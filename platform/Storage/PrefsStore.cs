@@ -5,11 +5,15 @@ namespace Platform.Storage;
 
 /// <summary>
 /// A preference store: int, float and text values by key, kept as one JSON file. The file is read on the first
-/// access (not when the store is made), written at once whenever a value really changes, and written again by
-/// <see cref="Save"/> if an earlier write failed. A key holds one value of one kind; reading it as another kind
-/// gives the default. A UTF-8 byte-order mark is accepted. An entry that is not of the expected shape is dropped
-/// with a warning naming it, the others are kept. A file that is not valid JSON or not an object is renamed with a
-/// <c>.corrupt-&lt;n&gt;</c> suffix, a warning is logged and the store starts empty; nothing here throws.
+/// access (not when the store is made). A change only marks the store: <see cref="SaveChanges"/> (the engine calls it
+/// once at the end of every frame) writes what changed since its last try, and <see cref="Save"/> (at exit) writes
+/// whatever has not reached the file. A write that fails keeps the changes for the next try and logs one error; the
+/// same failure again logs nothing more until a write succeeds. A key holds one value of one kind; reading it as
+/// another kind gives the default. A UTF-8 byte-order mark is accepted. An entry that is not of the expected shape
+/// is dropped with a warning naming it, the others are kept. A file that is not valid JSON or not an object is
+/// renamed with a <c>.corrupt-&lt;n&gt;</c> suffix, a warning is logged and the store starts empty. A file that
+/// exists but cannot be read (permissions, a folder in its place) is left as it is: one error says so, the store
+/// starts empty and writes nothing for the rest of its life. Nothing here throws.
 /// The file is one object of key to a one-member object naming the kind: <c>{"volume": {"float": 0.5}}</c>.
 /// </summary>
 public sealed class PrefsStore
@@ -26,6 +30,9 @@ public sealed class PrefsStore
     private readonly object _gate = new();
     private Dictionary<string, Entry>? _values;
     private bool _dirty;
+    private bool _triedSinceChange;
+    private bool _held;
+    private string? _lastFailure;
 
     /// <summary>A store kept in <paramref name="filePath"/>; none keeps it in memory only.</summary>
     public PrefsStore(string? filePath)
@@ -42,7 +49,7 @@ public sealed class PrefsStore
         get { lock (_gate) return _values is not null; }
     }
 
-    /// <summary>True while a change has not reached the file (its write failed).</summary>
+    /// <summary>True while a change has not reached the file (not written yet, or its write failed).</summary>
     public bool HasUnsavedChanges
     {
         get { lock (_gate) return _dirty; }
@@ -72,13 +79,13 @@ public sealed class PrefsStore
         lock (_gate) return Values().TryGetValue(key ?? string.Empty, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue;
     }
 
-    /// <summary>Stores an int; the file is written at once if the value changed.</summary>
+    /// <summary>Stores an int; a change is written by the next <see cref="SaveChanges"/> or <see cref="Save"/>.</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
 
-    /// <summary>Stores a float; the file is written at once if the value changed.</summary>
+    /// <summary>Stores a float; a change is written by the next <see cref="SaveChanges"/> or <see cref="Save"/>.</summary>
     public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
 
-    /// <summary>Stores a text (none is stored as empty text); the file is written at once if the value changed.</summary>
+    /// <summary>Stores a text (none is stored as empty text); a change is written by the next <see cref="SaveChanges"/> or <see cref="Save"/>.</summary>
     public void SetString(string key, string value) => Set(key, new Entry(ValueKind.String, 0, 0f, value ?? string.Empty));
 
     /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
@@ -87,80 +94,94 @@ public sealed class PrefsStore
         lock (_gate) return Values().ContainsKey(key ?? string.Empty);
     }
 
-    /// <summary>Removes <paramref name="key"/>; the file is written at once if it was there.</summary>
+    /// <summary>Removes <paramref name="key"/>; the removal is written with the next save.</summary>
     public void DeleteKey(string key)
     {
-        Exception? failure = null;
         lock (_gate)
         {
-            if (!Values().Remove(key ?? string.Empty)) return;
-            _dirty = true;
-            SaveLocked(out failure);
+            if (Values().Remove(key ?? string.Empty)) Changed();
         }
-        Report(failure);
     }
 
-    /// <summary>Removes every key; the file is written at once if there were any.</summary>
+    /// <summary>Removes every key; the removal is written with the next save.</summary>
     public void DeleteAll()
     {
-        Exception? failure = null;
         lock (_gate)
         {
             var values = Values();
             if (values.Count == 0) return;
             values.Clear();
-            _dirty = true;
-            SaveLocked(out failure);
+            Changed();
         }
-        Report(failure);
+    }
+
+    /// <summary>
+    /// Writes what changed since the last try (the engine calls this at the end of every frame): a write that
+    /// failed is not tried again until something changes, so a lasting fault costs one try per change, not one per
+    /// frame. True when the file is up to date afterwards.
+    /// </summary>
+    public bool SaveChanges()
+    {
+        lock (_gate)
+        {
+            if (_triedSinceChange) return !_dirty;
+        }
+        return Save();
     }
 
     /// <summary>
     /// Writes changes that have not reached the file yet; the host calls this at exit. True when the file is up to
-    /// date afterwards (also when there was nothing to write); false, with an error logged, when the write failed.
+    /// date afterwards (also when there was nothing to write); false when the write failed (an error is logged
+    /// unless it is the failure reported last) or the file is being left alone because it could not be read.
     /// </summary>
     public bool Save()
     {
         bool ok;
-        Exception? failure;
-        lock (_gate) ok = SaveLocked(out failure);
-        Report(failure);
+        string? report;
+        lock (_gate) ok = SaveLocked(out report);
+        if (report is not null) Log.Error(report);
         return ok;
     }
 
     private void Set(string key, Entry entry)
     {
-        Exception? failure = null;
         lock (_gate)
         {
             var values = Values();
             key ??= string.Empty;
             if (values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
             values[key] = entry;
-            _dirty = true;
-            SaveLocked(out failure);
+            Changed();
         }
-        Report(failure);
     }
 
-    // Reported after the lock is released, so a log receiver may use the store.
-    private void Report(Exception? failure)
+    private void Changed()
     {
-        if (failure is not null) Log.Error($"[PrefsStore] Could not write \"{FilePath}\": {failure.GetType().Name}: {failure.Message}");
+        _dirty = true;
+        _triedSinceChange = false;
     }
 
-    private bool SaveLocked(out Exception? failure)
+    // The error is handed out to be logged after the lock is released, so a log receiver may use the store.
+    private bool SaveLocked(out string? report)
     {
-        failure = null;
+        report = null;
         if (!_dirty || _values is null) return true;
         if (FilePath is null)
         {
             _dirty = false;
             return true;
         }
+        _triedSinceChange = true;
+        if (_held) return false;
 
-        if (!AtomicFile.TryWriteAllBytes(FilePath, Serialize(_values), out failure)) return false;
+        if (!AtomicFile.TryWriteAllBytes(FilePath, Serialize(_values), out var failure))
+        {
+            string message = $"[PrefsStore] Could not write \"{FilePath}\": {failure?.GetType().Name}: {failure?.Message}";
+            if (message != _lastFailure) report = _lastFailure = message;
+            return false;
+        }
         _dirty = false;
+        _lastFailure = null;
         return true;
     }
 
@@ -168,7 +189,7 @@ public sealed class PrefsStore
 
     private Dictionary<string, Entry> Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (FilePath is null || !File.Exists(FilePath) && !Directory.Exists(FilePath)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
 
         byte[] bytes;
         try
@@ -177,7 +198,10 @@ public sealed class PrefsStore
         }
         catch (Exception e)
         {
-            Log.Error($"[PrefsStore] Could not read \"{FilePath}\": {e.Message}; using defaults.");
+            // What cannot be read may still hold the player's settings: never replace it in this run.
+            _held = true;
+            string cause = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            Log.Error($"[PrefsStore] Could not read \"{FilePath}\": {cause}; it is left as it is, nothing is written over it in this run, and defaults are used.");
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
         }
 
@@ -190,21 +214,10 @@ public sealed class PrefsStore
     private void MoveAside(string reason)
     {
         string path = FilePath!;
-        for (int n = 1; ; n++)
-        {
-            string aside = $"{path}.corrupt-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside);
-                Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}); moved it to \"{aside}\" and using defaults.");
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}) and could not be moved aside ({e.Message}); using defaults.");
-            }
-            return;
-        }
+        if (BadFile.TryMoveAside(path, out string aside, out var error))
+            Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}); moved it to \"{aside}\" and using defaults.");
+        else
+            Log.Warning($"[PrefsStore] \"{path}\" is not a valid preference file ({reason}) and could not be moved aside ({error?.Message}); using defaults.");
     }
 
     private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> values, out string reason, string path)

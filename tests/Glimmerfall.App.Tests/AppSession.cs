@@ -16,22 +16,7 @@ public sealed class AppSession : IDisposable
 
     public AppSession(IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string?> environment)
     {
-        var start = new ProcessStartInfo(AppProcess.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(AppProcess.AppDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["GLIMMERFALL_DATA_DIR"] = dataDir;
-        start.Environment["XDG_DATA_HOME"] = dataDir;
-        foreach (var (name, value) in environment)
-        {
-            if (value is null) start.Environment.Remove(name);
-            else start.Environment[name] = value;
-        }
+        var start = AppProcess.StartInfo(args, dataDir, environment);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(_out, e.Data, ref _outClosed);
         _process.ErrorDataReceived += (_, e) => Add(_err, e.Data, ref _errClosed);

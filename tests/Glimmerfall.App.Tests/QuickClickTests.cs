@@ -22,7 +22,7 @@ public sealed class QuickClickTests : IDisposable
         // The development button grants coins at frame 30, which unlocks Add; the click comes after that line.
         using var app = new AppSession(
             ["--scene", "1", "--frames", "1200", "--size", "540x960", "--data-dir", _data.Path, "--dev", "--tap", "Canvas/CoinCounter/Back@30"],
-            _data.Path, new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+            _data.Path, screen.Environment);
         Assert.True(app.WaitForLine(l => l.StartsWith("[TapScript] frame 30:", StringComparison.Ordinal)), $"the app never got going: {app.StdErr}");
 
         // Press and release go through the X server as a real client sends them, the hold apart.

@@ -20,7 +20,7 @@ public sealed class StopSignalTests : IDisposable
         // No frame limit: only the signal ends this run.
         using var app = new AppSession(
             ["--scene", "1", "--size", "540x960", "--data-dir", _data.Path, "--dev", "--screenshot", shot, "--tap", "Canvas/CoinCounter/Back@30"],
-            _data.Path, new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+            _data.Path, screen.Environment);
         Assert.True(app.WaitForLine(l => l.StartsWith("[TapScript] frame 30:", StringComparison.Ordinal)), $"the app never got going: {app.StdErr}");
 
         app.Signal(signal);

@@ -4,8 +4,9 @@ namespace Glimmerfall.App.Tests;
 
 /// <summary>
 /// A virtual X screen of the test's own (Xvfb on a free display number it picks and reports when ready), so the
-/// test can reach the app's window through the same display with other X clients and signal the app itself.
-/// Tests that use one belong to the "Window" collection: a display picked here could race one that xvfb-run picks.
+/// test can reach the app's window through the same display with other X clients and signal the app itself. The
+/// server takes its display number itself, so runs started at once (by other test runs on the machine too) never
+/// meet on one display.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -20,12 +21,15 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The display name, for example ":5".</summary>
     public string Display { get; }
 
+    /// <summary>The environment changes that put an app on this screen.</summary>
+    public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?> { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+
     /// <summary>Why no virtual screen can be made here (a program is missing), or null.</summary>
     public static string? Missing(params string[] programs)
     {
         foreach (var name in (string[])["Xvfb", .. programs])
         {
-            if (AppProcess.FindOnPath(name) is null) return $"{name} is not installed, so no virtual screen can be driven.";
+            if (AppProcess.FindOnPath(name) is null) return $"{name} is not installed (apt-get install xvfb xdotool), so the window tests cannot run.";
         }
         return null;
     }

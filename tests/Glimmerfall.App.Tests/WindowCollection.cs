@@ -1,8 +1,8 @@
 namespace Glimmerfall.App.Tests;
 
 /// <summary>
-/// Runs of the app on a virtual screen, one after another: two xvfb-run -a started at once can pick the same
-/// display number, and the one that loses cannot open its window.
+/// Runs of the app on a virtual screen, one after another: each brings up a server and a window drawn by software
+/// OpenGL, and several at once starve each other.
 /// </summary>
 [CollectionDefinition("Window")]
 public sealed class WindowCollection;

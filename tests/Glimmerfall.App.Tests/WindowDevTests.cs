@@ -18,12 +18,13 @@ public sealed partial class WindowDevTests : IDisposable
     [InlineData(false, 0)]
     public void A_tap_on_the_counter_grants_the_test_coins_only_in_a_development_build(bool dev, int gain)
     {
-        var xvfb = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing is not null, missing);
+        using var screen = VirtualScreen.Start();
         string[] args = ["--scene", "1", "--frames", "45", "--size", "540x960", "--data-dir", _data.Path, "--tap", "Canvas/CoinCounter/Back@30"];
         if (dev) args = [.. args, "--dev"];
 
-        var r = AppProcess.Run(args, _data.Path, wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], timeoutSeconds: 180);
+        var r = AppProcess.Run(args, _data.Path, environment: screen.Environment, timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var m = TapLine().Match(r.StdOut);
@@ -34,13 +35,14 @@ public sealed partial class WindowDevTests : IDisposable
     [SkippableFact]
     public void A_dev_window_run_prints_its_figures_in_one_line_at_exit()
     {
-        var xvfb = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing is not null, missing);
+        using var screen = VirtualScreen.Start();
 
         var r = AppProcess.Run(
             ["--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
             _data.Path,
-            wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
+            environment: screen.Environment,
             timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");

@@ -16,14 +16,15 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(1280, 720)]
     public void The_window_runs_180_frames_and_its_screenshot_shows_the_scene(int width, int height)
     {
-        var xvfb = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth), so no virtual screen can be opened.");
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing is not null, missing);
+        using var screen = VirtualScreen.Start();
         var shot = _data.File("shot.png");
 
         var r = AppProcess.Run(
             ["--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", _data.Path],
             _data.Path,
-            wrapper: [xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
+            environment: screen.Environment,
             timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");

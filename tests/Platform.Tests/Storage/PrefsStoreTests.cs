@@ -21,6 +21,7 @@ public class PrefsStoreTests
         first.SetFloat("negative zero", -0f);
         first.SetString("C_V", "1.2.3");
         first.SetString("quoted", "\"따옴표\"\n{}");
+        Assert.True(first.Save());
 
         var second = PrefsStore.In(folder);
         Assert.Equal(23, second.GetInt("sa_l"));
@@ -61,20 +62,26 @@ public class PrefsStoreTests
     }
 
     [Fact]
-    public void A_change_is_written_at_once_and_an_unchanged_value_writes_nothing()
+    public void A_change_waits_for_the_next_save_and_an_unchanged_value_writes_nothing()
     {
         using var temp = new TempFolder();
         string path = temp.File("prefs.json");
         var store = new PrefsStore(path);
 
         store.SetInt("Firstopen", 1);
-        Assert.True(File.Exists(path));
+        store.SetString("lang", "ko");
+        Assert.False(File.Exists(path));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.SaveChanges());
+        Assert.Equal((1, "ko"), (new PrefsStore(path).GetInt("Firstopen"), new PrefsStore(path).GetString("lang")));
 
         File.Delete(path);
         store.SetInt("Firstopen", 1);
+        Assert.True(store.SaveChanges());
         Assert.False(File.Exists(path));
 
         store.SetInt("Firstopen", 2);
+        Assert.True(store.SaveChanges());
         Assert.Equal(2, new PrefsStore(path).GetInt("Firstopen"));
     }
 
@@ -88,11 +95,15 @@ public class PrefsStoreTests
         store.SetInt("b", 2);
         store.SetInt("c", 3);
 
+        Assert.True(store.Save());
+
         store.DeleteKey("a");
+        Assert.True(store.Save());
         Assert.False(new PrefsStore(path).HasKey("a"));
         Assert.True(new PrefsStore(path).HasKey("b"));
 
         store.DeleteAll();
+        Assert.True(store.Save());
         var reread = new PrefsStore(path);
         Assert.False(reread.HasKey("b"));
         Assert.False(reread.HasKey("c"));
@@ -120,6 +131,7 @@ public class PrefsStoreTests
         Assert.Empty(log.Of(LogType.Error));
 
         store.SetInt("a", 8);
+        Assert.True(store.Save());
         Assert.Equal(8, new PrefsStore(path).GetInt("a"));
     }
 
@@ -181,25 +193,53 @@ public class PrefsStoreTests
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_change_and_Save_writes_it_later()
+    public void A_lasting_write_fault_keeps_the_changes_logs_one_error_and_a_later_save_writes_them()
     {
         using var temp = new TempFolder();
         using var log = new LogCapture();
-        string path = temp.File("prefs.json");
-        Directory.CreateDirectory(path); // the disk refuses the file for now
-
+        File.WriteAllText(temp.File("blocked"), "a file where the store's folder should be");
+        string path = temp.File("blocked/prefs.json");
         var store = new PrefsStore(path);
+
+        // A frame's worth of changes, then more frames, more changes and the exit: always the same fault.
+        foreach (var key in new[] { "window.x", "window.y", "window.width", "window.height" }) store.SetInt(key, 100);
+        Assert.False(store.SaveChanges());
+        Assert.False(store.SaveChanges());
         store.SetString("sa_cl", "1");
+        Assert.False(store.SaveChanges());
+        Assert.False(store.Save());
 
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal("1", store.GetString("sa_cl"));
-        Assert.Contains(log.Of(LogType.Error), m => m.Contains("prefs.json"));
-        Assert.False(store.Save());
+        Assert.Contains("prefs.json", Assert.Single(log.Of(LogType.Error)));
 
-        Directory.Delete(path);
+        File.Delete(temp.File("blocked"));
         Assert.True(store.Save());
         Assert.False(store.HasUnsavedChanges);
-        Assert.Equal("1", new PrefsStore(path).GetString("sa_cl"));
+        Assert.Equal(("1", 100), (new PrefsStore(path).GetString("sa_cl"), new PrefsStore(path).GetInt("window.height")));
+    }
+
+    [Fact]
+    public void A_preference_file_that_cannot_be_read_is_left_alone_for_the_run_with_one_error()
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        // Root reads any file whatever its mode; a folder in the file's place cannot be read by anyone.
+        string path = temp.File("prefs.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(System.IO.Path.Combine(path, "inside"), "kept");
+        var store = new PrefsStore(path);
+
+        Assert.Equal(5, store.GetInt("volume", 5));
+        store.SetInt("volume", 1);
+        Assert.False(store.SaveChanges());
+        Assert.False(store.Save());
+
+        Assert.Equal(1, store.GetInt("volume"));
+        Assert.Contains("left as it is", Assert.Single(log.Of(LogType.Error)));
+        Assert.Empty(log.Of(LogType.Warning));
+        Assert.Equal(["prefs.json"], temp.FileNames());
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(path, "inside")));
     }
 
     [Fact]

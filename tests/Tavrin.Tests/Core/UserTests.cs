@@ -173,6 +173,32 @@ public sealed class UserTests : IDisposable
         Assert.Contains(_host.LogsOf(LogType.Warning), l => l.Message.Contains(".corrupt-1"));
     }
 
+    [Theory]
+    [InlineData(ProfileFile)]
+    [InlineData(BigCoinFile)]
+    public void A_profile_file_that_cannot_be_read_is_neither_moved_nor_written_over_in_that_run(string name)
+    {
+        // Root reads any file whatever its mode; a folder in the file's place cannot be read by anyone.
+        Directory.CreateDirectory(PathOf(name));
+        File.WriteAllText(Path.Combine(PathOf(name), "inside"), "kept");
+
+        User.Init();
+        User.Coin = 40;
+        User.BigCoin = 12345;
+        User.Save();
+        User.Init();
+
+        Assert.True(Directory.Exists(PathOf(name)));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(PathOf(name), "inside")));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(_folder), e => Path.GetFileName(e).StartsWith(name + ".", StringComparison.Ordinal));
+        var error = Assert.Single(_host.LogsOf(LogType.Error).Where(l => l.Message.Contains(name)).Select(l => l.Message).Distinct());
+        Assert.StartsWith("[FileSaveUtil - Load]", error);
+        Assert.Contains(_host.LogsOf(LogType.Warning), l => l.Message.Contains("left as it is"));
+        // The other file of the profile is still kept as usual.
+        string other = name == ProfileFile ? BigCoinFile : ProfileFile;
+        Assert.True(File.Exists(PathOf(other)));
+    }
+
     [Fact]
     public void A_profile_without_banner_counts_gets_zeroed_banners_and_keeps_its_other_members()
     {
