@@ -22,12 +22,13 @@ public static class ReportRunner
         {
             var info = new ProcessStartInfo(self.Value.File);
             foreach (var arg in self.Value.Args) info.ArgumentList.Add(arg);
-            foreach (var arg in new[]
-            {
+            string[] run =
+            [
                 "--headless", ReportCommandLine.PolicyOption, policy.Name,
                 "--minutes", options.Minutes.ToString(CultureInfo.InvariantCulture),
                 "--fps", options.Fps.ToString(CultureInfo.InvariantCulture),
-            }) info.ArgumentList.Add(arg);
+            ];
+            foreach (var arg in run) info.ArgumentList.Add(arg);
             return info;
         });
     }

@@ -60,8 +60,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             DisplayCheck.Release();
         }
         if (!RL.IsWindowReady())
+        {
             throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "not set") + ").");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();

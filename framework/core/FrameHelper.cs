@@ -121,7 +121,9 @@ public static class FrameHelper
     public sealed class OnChangeFrameAction : UiEvent<float>;
 
     /// <summary>The measuring component on the monitor's node: it measures in Update and draws in OnGUI.</summary>
+#pragma warning disable IDE1006 // the monitor's own name for its component
     public sealed class _Comp : Behaviour
+#pragma warning restore IDE1006
     {
         private float _temp;
         private bool _useAvg;

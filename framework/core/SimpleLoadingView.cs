@@ -56,7 +56,10 @@ public class SimpleLoadingView : Behaviour
         var thumbnail = full?.Thumbnail;
         if (!IsMissing(_fullOfScreen.Thumbnail))
         {
-            if (IsMissing(thumbnail)) _fullOfScreen.Thumbnail.Node.SetActive(false);
+            if (IsMissing(thumbnail))
+            {
+                _fullOfScreen.Thumbnail.Node.SetActive(false);
+            }
             else
             {
                 _fullOfScreen.Thumbnail.Node.SetActive(true);

@@ -34,10 +34,22 @@ public static class StringExtensions
         {
             Type type = field.FieldType;
             object? value = field.GetValue(field.IsStatic ? null : o);
-            if (type == typeof(bool)) json[field.Name].AsBool = (bool)value!;
-            else if (type == typeof(int) || IsIntEnum(type)) json[field.Name].AsInt = Convert.ToInt32(value);
-            else if (type == typeof(float)) json[field.Name].AsFloat = (float)value!;
-            else if (type == typeof(double)) json[field.Name].AsDouble = (double)value!;
+            if (type == typeof(bool))
+            {
+                json[field.Name].AsBool = (bool)value!;
+            }
+            else if (type == typeof(int) || IsIntEnum(type))
+            {
+                json[field.Name].AsInt = Convert.ToInt32(value);
+            }
+            else if (type == typeof(float))
+            {
+                json[field.Name].AsFloat = (float)value!;
+            }
+            else if (type == typeof(double))
+            {
+                json[field.Name].AsDouble = (double)value!;
+            }
             else if (type == typeof(string))
             {
                 string? text = (string?)value;
@@ -65,17 +77,32 @@ public static class StringExtensions
         {
             Type type = field.FieldType;
             JSONNode member = json[field.Name];
-            if (type == typeof(bool)) field.SetValue(o, member.AsBool);
-            else if (type == typeof(int)) field.SetValue(o, member.AsInt);
+            if (type == typeof(bool))
+            {
+                field.SetValue(o, member.AsBool);
+            }
+            else if (type == typeof(int))
+            {
+                field.SetValue(o, member.AsInt);
+            }
             else if (IsIntEnum(type))
             {
                 string text = member.Value;
                 if (text.Length > 0 && Enum.TryParse(type, text, false, out object? parsed)) field.SetValue(o, parsed);
                 else field.SetValue(o, Enum.ToObject(type, member.AsInt));
             }
-            else if (type == typeof(long)) field.SetValue(o, member.AsLong);
-            else if (type == typeof(float)) field.SetValue(o, member.AsFloat);
-            else if (type == typeof(string)) field.SetValue(o, member.Value);
+            else if (type == typeof(long))
+            {
+                field.SetValue(o, member.AsLong);
+            }
+            else if (type == typeof(float))
+            {
+                field.SetValue(o, member.AsFloat);
+            }
+            else if (type == typeof(string))
+            {
+                field.SetValue(o, member.Value);
+            }
         }
         return true;
     }

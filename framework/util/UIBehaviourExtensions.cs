@@ -180,7 +180,10 @@ public static class UIBehaviourExtensions
     {
         float mx = MathF.Max(min.X, 0f), my = MathF.Max(min.Y, 0f);
         float a = value.X, d = value.Y;
-        if (a <= 0f || d <= 0f) value = new Vector2(mx, my);
+        if (a <= 0f || d <= 0f)
+        {
+            value = new Vector2(mx, my);
+        }
         else if (mx <= 0f)
         {
             if (my > 0f && my > d) value *= my / d;
@@ -192,21 +195,42 @@ public static class UIBehaviourExtensions
         else if (a >= mx && d >= my)
         {
         }
-        else if (a / d == mx / my) value = new Vector2(mx, my);
-        else if (a / d < mx / my) value *= mx / a;
-        else value *= my / d;
+        else if (a / d == mx / my)
+        {
+            value = new Vector2(mx, my);
+        }
+        else if (a / d < mx / my)
+        {
+            value *= mx / a;
+        }
+        else
+        {
+            value *= my / d;
+        }
     }
 
     /// <summary>The largest size with <paramref name="value"/>'s aspect inside <paramref name="max"/>; a zero maximum gives (0, 0).</summary>
     public static void CalcMaxSize(Vector2 max, ref Vector2 value)
     {
-        if (max.X <= 0f || max.Y <= 0f || value.X <= 0f || value.Y <= 0f) value = Vector2.Zero;
+        if (max.X <= 0f || max.Y <= 0f || value.X <= 0f || value.Y <= 0f)
+        {
+            value = Vector2.Zero;
+        }
         else if (value.X <= max.X && value.Y <= max.Y)
         {
         }
-        else if (value.X / value.Y == max.X / max.Y) value = max;
-        else if (value.X / value.Y < max.X / max.Y) value *= max.Y / value.Y;
-        else value *= max.X / value.X;
+        else if (value.X / value.Y == max.X / max.Y)
+        {
+            value = max;
+        }
+        else if (value.X / value.Y < max.X / max.Y)
+        {
+            value *= max.Y / value.Y;
+        }
+        else
+        {
+            value *= max.X / value.X;
+        }
     }
 
     /// <summary>Copies the layout minimum width and/or height into the rect size.</summary>

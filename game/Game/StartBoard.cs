@@ -89,8 +89,10 @@ public sealed class StartBoard : Behaviour
             if (order[i] < Etype.Step1 || order[i] > Etype.Step5) return $"Level {(int)order[i] + 1} is not a launcher level (1 to 5).";
             int peak = i + 2 * ((int)order[i] + 1) - 1;
             if (peak > slots)
+            {
                 return $"No play reaches the board {Text(levels)} on {slots} slots: making its level-{(int)order[i] + 1} launcher " +
                        $"beside the {i} made before needs {peak} slots.";
+            }
         }
         return null;
     }

@@ -143,7 +143,10 @@ internal static class JSONText
                 {
                     sb.Append(c).Append(text[++i]);
                 }
-                else sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+                else
+                {
+                    sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+                }
             }
             return sb.ToString();
         }

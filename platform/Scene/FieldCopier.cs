@@ -83,7 +83,10 @@ internal static class CopyKinds
         if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract || t == typeof(object)) return CopyKind.Assign;
         if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
             && AuthoredFields.Of(t).Length > 0)
+        {
             return CopyKind.Record;
+        }
+
         return CopyKind.Assign;
     }
 }

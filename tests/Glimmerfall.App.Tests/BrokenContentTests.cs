@@ -39,8 +39,14 @@ public sealed class BrokenContentTests : IDisposable
     public void A_start_scene_that_fails_to_load_ends_the_run_non_zero_naming_the_fault(string fault, string file, string? from, string? to, string named)
     {
         var path = _app.Content(file);
-        if (from is not null) Replace(path, from, to!);
-        else if (fault == "invalid JSON") File.WriteAllText(path, File.ReadAllText(path)[..200]);
+        if (from is not null)
+        {
+            Replace(path, from, to!);
+        }
+        else if (fault == "invalid JSON")
+        {
+            File.WriteAllText(path, File.ReadAllText(path)[..200]);
+        }
         else
         {
             File.Delete(path);

@@ -239,8 +239,13 @@ public class ShuffleDrawTests
         // Passes 3-5 with draws 0: swap(0, 3), swap(1, 3), swap(2, 3) each.
         var expected = new List<int> { 0, 2, 1, 4, 3, 5 };
         for (int pass = 0; pass < 3; pass++)
-        for (int i = 0; i < 3; i++)
-            (expected[i], expected[3]) = (expected[3], expected[i]);
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                (expected[i], expected[3]) = (expected[3], expected[i]);
+            }
+        }
+
         Assert.Equal(expected, list);
         Assert.Equal(15, random.Requests.Count);
         Assert.All(random.Requests, r => Assert.Equal((0, 3), r));

@@ -33,15 +33,21 @@ public class PointTreeTests
         float[] centres = [-37.5f, -12.5f, 12.5f, 37.5f];
         // Each leaf's item sits near its right-top corner.
         foreach (float x in centres)
-        foreach (float y in centres)
-            tree.Add($"{x},{y}", new Vector2(x + 11f, y + 11f));
+        {
+            foreach (float y in centres)
+            {
+                tree.Add($"{x},{y}", new Vector2(x + 11f, y + 11f));
+            }
+        }
 
         foreach (float x in centres)
-        foreach (float y in centres)
         {
-            // Near the left-bottom corner the left-bottom neighbour's item is far nearer, yet the own leaf's item is found.
-            Assert.True(tree.TryGetNearby(new Vector2(x - 12f, y - 12f), out var value));
-            Assert.Equal($"{x},{y}", value);
+            foreach (float y in centres)
+            {
+                // Near the left-bottom corner the left-bottom neighbour's item is far nearer, yet the own leaf's item is found.
+                Assert.True(tree.TryGetNearby(new Vector2(x - 12f, y - 12f), out var value));
+                Assert.Equal($"{x},{y}", value);
+            }
         }
     }
 
