@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Platform.Storage;
 using Spectre.Console;
 
 namespace Glimmerfall.Report;
@@ -55,11 +56,11 @@ public static class BalanceReport
         var rows = policies.SelectMany(p => results[p.Name].Rows).ToList();
         try
         {
-            WriteAtomic(Path.Combine(dir, CsvFile), ReportRow.Header + "\n" + string.Concat(rows.Select(r => r.ToCsv() + "\n")));
+            Write(Path.Combine(dir, CsvFile), ReportRow.Header + "\n" + string.Concat(rows.Select(r => r.ToCsv() + "\n")));
             var plots = ReportPlots.Write(dir, rows);
-            WriteAtomic(Path.Combine(dir, MarkdownFile), Markdown(rows, policies, minutes, fps, plots));
+            Write(Path.Combine(dir, MarkdownFile), Markdown(rows, policies, minutes, fps, plots));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"error: cannot write the report into '{dir}': {e.Message}");
             return 1;
@@ -115,12 +116,14 @@ public static class BalanceReport
         return (rows, null);
     }
 
-    private static void WriteAtomic(string path, string text)
+    /// <summary>Replaces the file at once or not at all; <see cref="IOException"/> when it could not be written.</summary>
+    internal static void Write(string path, byte[] bytes)
     {
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, text, new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
+        if (!AtomicFile.TryWriteAllBytes(path, bytes, out var error))
+            throw error as IOException ?? new IOException(error?.Message ?? $"cannot write {path}", error);
     }
+
+    private static void Write(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>The report's text: findings, the policies' outcomes, what each level earns, and the plots.</summary>
     public static string Markdown(IReadOnlyList<ReportRow> rows, IReadOnlyList<BuyingPolicy> policies, int minutes, int fps, IReadOnlyList<string> plots)

@@ -19,7 +19,7 @@ public static class ReportPlots
     public const string ShotsFile = "shots.png";
     public const string IncomeFile = "income.png";
 
-    /// <summary>Writes every plot into <paramref name="dir"/> and returns the file names, in the order the report shows them.</summary>
+    /// <summary>Writes every plot into <paramref name="dir"/> and returns the file names, in the order the report shows them; a file that cannot be written throws <see cref="IOException"/>.</summary>
     public static IReadOnlyList<string> Write(string dir, IReadOnlyList<ReportRow> rows)
     {
         var files = new List<string>();
@@ -34,10 +34,7 @@ public static class ReportPlots
 
     private static void Save(Plot plot, string dir, string name, List<string> files)
     {
-        var path = Path.Combine(dir, name);
-        var temp = path + ".tmp";
-        plot.SavePng(temp, Width, Height);
-        File.Move(temp, path, overwrite: true);
+        BalanceReport.Write(Path.Combine(dir, name), plot.GetImageBytes(Width, Height, ImageFormat.Png));
         files.Add(name);
     }
 
