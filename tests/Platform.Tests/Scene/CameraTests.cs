@@ -132,6 +132,68 @@ public sealed class CameraTests : IDisposable
         Assert.False(_host.Engine.Frame.HasCamera);
     }
 
+    [Fact]
+    public void Render_draws_the_last_frame_from_this_camera_into_its_target_without_the_ui()
+    {
+        var main = MakeCamera(Vector3.Zero, Vector3.Zero);
+        main.skyTop = main.skyBottom = new Color(0, 1, 0);
+        var other = MakeCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        other.tag = "Untagged";
+        other.skyTop = new Color(1, 0, 0);
+        other.skyBottom = new Color(0, 0, 1);
+        other.targetTexture = new RenderTexture(8, 4);
+        var white = new UiQuad
+        {
+            TopLeft = Vector2.Zero, TopRight = new Vector2(540, 0), BottomRight = new Vector2(540, 960), BottomLeft = new Vector2(0, 960),
+            Color = Color.white,
+        };
+        _host.Engine.AddPhaseHook(Platform.Frames.FramePhase.Render, () => _host.Engine.Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad, Quad = white }));
+        _host.Step();
+
+        other.Render();
+
+        var picture = other.targetTexture.Picture;
+        Assert.NotNull(picture);
+        Assert.Equal((8, 4), (picture.Width, picture.Height));
+        Assert.Equal([255, 0, 0, 255], picture.Pixels[..4]);
+        Assert.Equal([0, 0, 255, 255], picture.Pixels[(3 * 8 * 4)..(3 * 8 * 4 + 4)]);
+        var copy = other.targetTexture.ReadPixels();
+        Assert.Equal(picture.Pixels, copy.Pixels);
+        Assert.NotSame(picture.Pixels, copy.Pixels);
+        // The screen keeps the main camera's frame.
+        Assert.Equal(_host.Engine.Frame.Camera.SkyTop, main.skyTop);
+    }
+
+    [Fact]
+    public void A_frame_seen_from_another_camera_keeps_the_world_and_leaves_the_ui_out()
+    {
+        var frame = new RenderFrame();
+        frame.Meshes.Add(new MeshDraw { Mesh = MeshKind.Box });
+        frame.Billboards.Add(new BillboardDraw { Size = 1 });
+        frame.WorldTexts.Add(new WorldTextDraw { Text = "+$3" });
+        frame.Ui.Add(new UiCommand { Kind = UiCommandKind.Quad });
+        frame.Overlay.Add(new UiCommand { Kind = UiCommandKind.Quad });
+        var view = new CameraData { Position = new Vector3(1, 2, 3), FieldOfView = 40 };
+
+        var seen = frame.WorldFrom(view);
+
+        Assert.True(seen.HasCamera);
+        Assert.Equal((new Vector3(1, 2, 3), 40f), (seen.Camera.Position, seen.Camera.FieldOfView));
+        Assert.Equal((1, 1, 1, 0, 0), (seen.Meshes.Count, seen.Billboards.Count, seen.WorldTexts.Count, seen.Ui.Count, seen.Overlay.Count));
+    }
+
+    [Fact]
+    public void Render_without_a_target_is_an_error()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        _host.Step();
+
+        cam.Render();
+
+        Assert.Equal(["[Camera.Render] The camera has no target texture to render into."],
+            _host.LogsOf(Platform.Logging.LogType.Error).Select(l => l.Message));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
