@@ -3,7 +3,7 @@ namespace Glimmerfall.App;
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions
 {
-    public int Scene { get; init; } = 1;
+    public int Scene { get; init; }
     public long Frames { get; init; }
     public double Seconds { get; init; }
     public string? Screenshot { get; init; }

@@ -19,7 +19,7 @@ public static class CommandLine
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
-        var scene = new Option<int>("--scene") { Description = "Build index of the scene to start with.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var scene = new Option<int>("--scene") { Description = "Build index of the scene to start with (0, the boot, by default; 1 is the game itself).", DefaultValueFactory = _ => 0, HelpName = "N" };
         scene.Validators.Add(r => AtLeast(r, 0));
         var frames = new Option<long>("--frames") { Description = "Run N frames, then exit.", HelpName = "N" };
         frames.Validators.Add(r => AtLeast(r, 1L));

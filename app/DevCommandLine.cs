@@ -8,7 +8,7 @@ public static class DevCommandLine
 {
     private const string BoardExample = "1,1,2,2,2,3,3,4,4,5,5";
 
-    /// <summary>Adds <c>--board</c> to <paramref name="root"/>: it takes launcher levels and needs --dev and the game scene.</summary>
+    /// <summary>Adds <c>--board</c> to <paramref name="root"/>: it takes launcher levels and needs --dev and a start that reaches the game scene.</summary>
     public static Option<string> AddBoard(RootCommand root, Option<bool> dev, Option<int> scene)
     {
         var board = new Option<string>("--board")
@@ -28,8 +28,9 @@ public static class DevCommandLine
         {
             if (r.GetResult(board) is null) return;
             if (!r.GetValue(dev)) r.AddError("--board is for development builds: add --dev.");
-            // Not given is the default, the game scene.
-            if (r.GetResult(scene) is { Implicit: false } given && given.GetValueOrDefault<int>() != GameScenes.GAME) r.AddError($"--board stands launchers in the game scene: use --scene {GameScenes.GAME}.");
+            // Not given is the default, the boot, which goes on to the game scene.
+            if (r.GetResult(scene) is { Implicit: false } given && given.GetValueOrDefault<int>() is not (GameScenes.BOOT or GameScenes.GAME))
+                r.AddError($"--board stands launchers in the game scene: use --scene {GameScenes.GAME} or start at the boot.");
         });
         return board;
     }

@@ -54,11 +54,16 @@ public static class GameRunner
         TargetFrameRate = options.Fps,
     };
 
-    /// <summary>Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed (the loader has said why).</summary>
-    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, out TapScript? taps)
+    /// <summary>
+    /// Loads the start scene: 0 when it loaded, 2 for an index nothing is registered under, 1 when its content failed
+    /// (the loader has said why). A later scene that fails to load (the game scene behind the boot) calls
+    /// <paramref name="laterLoadFailed"/>: the run must end there, not idle on the boot's last screen.
+    /// </summary>
+    private static int LoadStartScene(Engine engine, AppOptions options, Action boardRefused, Action laterLoadFailed, out TapScript? taps)
     {
         taps = null;
         int scene = options.Scene;
+        ShellWiring.Bind(engine);
         SceneCatalog.Register(engine.Scenes);
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -67,15 +72,27 @@ public static class GameRunner
         }
         engine.Scenes.LoadScene(scene);
         if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        engine.Scenes.SceneLoaded += loaded =>
+        {
+            if (loaded.LoadFailed) laterLoadFailed();
+        };
         // Before the autoplayer, so that its first tap already meets the given board.
-        if (options.Board is { } board) new Node("StartBoard").AddComponent<StartBoard>().Use(board, _ => boardRefused());
-        if (options.Autoplay) new Node("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Board is { } board) Helper<StartBoard>(scene).Use(board, _ => boardRefused());
+        if (options.Autoplay) Helper<AutoPlayer>(scene).WaitForGame = scene == GameScenes.BOOT;
         if (options.Taps.Count > 0)
         {
-            taps = new Node("TapScript").AddComponent<TapScript>();
+            taps = Helper<TapScript>(scene);
             taps.Add(options.Taps);
         }
         return 0;
+    }
+
+    /// <summary>A command-line helper on a node of its own; started at the boot, it stays for the game scene the boot loads.</summary>
+    private static T Helper<T>(int startScene) where T : Behaviour, new()
+    {
+        var node = new Node(typeof(T).Name);
+        if (startScene == GameScenes.BOOT) Obj.KeepAlive(node);
+        return node.AddComponent<T>();
     }
 
     /// <summary>False, with one line on standard error, when a scripted tap missed its target or its frame never came.</summary>
@@ -95,27 +112,38 @@ public static class GameRunner
     private static int RunHeadlessFrames(HeadlessHost host, AppOptions options)
     {
         if (options.FullScreen) Display.SetResolution(options.Width, options.Height, true);
-        bool refused = false;
-        int loaded = LoadStartScene(host.Engine, options, () => refused = true, out var taps);
+        bool refused = false, sceneFailed = false;
+        int loaded = LoadStartScene(host.Engine, options, () => refused = true, () => sceneFailed = true, out var taps);
         if (loaded != 0) return loaded;
         double step = 1.0 / options.Fps;
-        if (options.Frames > 0) host.Step((int)Math.Min(options.Frames, int.MaxValue), step);
-        else if (options.Autoplay) RunReported(host, options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
-        else host.StepSeconds(options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds, step);
+        // Frame by frame, so that a scene that fails to load ends the run in the frame that loaded it.
+        bool Run(long frames)
+        {
+            for (long i = 0; i < frames && !sceneFailed; i++) host.Step(step);
+            return !sceneFailed;
+        }
+        double seconds = options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds;
+        if (options.Frames > 0) Run(options.Frames);
+        else if (options.Autoplay) RunReported(Run, seconds, step);
+        else Run(FramesIn(seconds, step));
+        if (sceneFailed) return 1;
         if (refused) return 2;
         bool shot = WriteScreenshot(options.Screenshot);
         return shot && TapsDone(taps) ? 0 : 1;
     }
 
+    /// <summary>Whole frames of <paramref name="step"/> until at least <paramref name="seconds"/> have passed.</summary>
+    private static long FramesIn(double seconds, double step) => (long)Math.Ceiling(seconds / step - 1e-9);
+
     /// <summary>Steps the autoplayed game, printing how it stands after every simulated minute (and at the end).</summary>
-    private static void RunReported(HeadlessHost host, double seconds, double step)
+    private static void RunReported(Func<long, bool> run, double seconds, double step)
     {
         double done = 0;
         int minute = 0;
         while (done < seconds - 1e-9)
         {
             double chunk = Math.Min(60.0, seconds - done);
-            host.StepSeconds(chunk, step);
+            if (!run(FramesIn(chunk, step))) return;
             done += chunk;
             if (chunk >= 60.0 - 1e-9) minute++;
             string when = chunk >= 60.0 - 1e-9 ? $"minute {minute}" : $"{done:0.#} s";
@@ -161,6 +189,10 @@ public static class GameRunner
                 sceneStatus = LoadStartScene(engine, options, () =>
                 {
                     boardRefused = true;
+                    backend.RequestClose();
+                }, () =>
+                {
+                    sceneStatus = 1;
                     backend.RequestClose();
                 }, out taps);
                 if (sceneStatus != 0) backend.RequestClose();

@@ -145,9 +145,11 @@ public static partial class Analytics
 
     private static bool IsSdkReady => OutsideServices.Facebook.IsInitialized;
 
-    private static string DefaultVersion()
+    private static string DefaultVersion() => VersionOf(Assembly.GetEntryAssembly());
+
+    /// <summary>An assembly's version as the analytics services see it: its informational version without build metadata, else its version.</summary>
+    public static string VersionOf(Assembly? assembly)
     {
-        var assembly = Assembly.GetEntryAssembly();
         string? informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
         return assembly?.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -55,12 +55,12 @@ public class Loader : Behaviour
 
     public static int NextSceneIdx;
     private static bool _isDone;
-    [Authored] private RectTransform? _loadingGauge;
-    [Authored] private Node? _bar;
-    [Authored] private Image? _loadingMessage;
-    [Authored] private List<Sprite?> _loadingMessageSprites = [];
-    [Authored] private LogoTavrinOnly _logoTavrinOnly = new();
-    [Authored] private LogoWithPartner _logoWithParnter = new();
+    [Authored] internal RectTransform? _loadingGauge;
+    [Authored] internal Node? _bar;
+    [Authored] internal Image? _loadingMessage;
+    [Authored] internal List<Sprite?> _loadingMessageSprites = [];
+    [Authored] internal LogoTavrinOnly _logoTavrinOnly = new();
+    [Authored] internal LogoWithPartner _logoWithParnter = new();
     private static UiEvent? _onLoadComplete;
 
     static Loader() => InitClassState();

@@ -28,8 +28,8 @@ public class SimpleLoadingSettings : Platform.Assets.SettingsAsset
         [Authored] public float DirectingSpeed = 1f;
     }
 
-    [Authored] private FullOfScreen? _fullOfScreen;
-    [Authored] private PartsOfScreen? _partsOfScreen;
+    [Authored] internal FullOfScreen? _fullOfScreen;
+    [Authored] internal PartsOfScreen? _partsOfScreen;
 
     /// <summary>The full-screen record, or none.</summary>
     public FullOfScreen? FullOfScreenInfo => _fullOfScreen;

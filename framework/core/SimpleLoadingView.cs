@@ -29,8 +29,8 @@ public class SimpleLoadingView : Behaviour
         [Authored] public RectTransform? ThumbnailRtf;
     }
 
-    [Authored] private ScreenInfo _fullOfScreen = new();
-    [Authored] private ScreenInfo _partsOfScreen = new();
+    [Authored] internal ScreenInfo _fullOfScreen = new();
+    [Authored] internal ScreenInfo _partsOfScreen = new();
     private SimpleLoadingSettings? _settings;
     private Action? _doneCallback_fullOfScreen;
     private Coroutine? _coFullOfScreen;

@@ -34,6 +34,9 @@ public class AutoPlayer : Behaviour
     /// <summary>Buttons bought so far, by upgrade.</summary>
     public int[] Purchases { get; } = new int[3];
 
+    /// <summary>Set when started before the game scene (at the boot): no tap until the game is there, the first with its first frame.</summary>
+    public bool WaitForGame { get; set; }
+
     /// <summary>Taps on the play field so far.</summary>
     public int FieldTaps { get; private set; }
 
@@ -57,6 +60,7 @@ public class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        if (WaitForGame && GameManager.Field is null) return;
         double now = GameTime.Time;
         if (now < _nextTap - TimeSlack) return;
         // The next tap is due one interval after this one was due, not after the frame that fired it: anchoring on

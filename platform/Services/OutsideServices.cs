@@ -36,11 +36,18 @@ public static class OutsideServices
     /// <summary>
     /// Binds local implementations that append every call to the outbox file in <paramref name="folder"/>;
     /// returns the outbox. <paramref name="time"/> stamps the lines and runs the timers (the system clock when none).
+    /// The analytics stand-in answers its dependency check after <see cref="LocalFirebase.StandInDelay"/> with the
+    /// status <paramref name="settings"/> name under <see cref="ServiceSettings.FirebaseStatus"/> (the running
+    /// engine's settings when none), so a run can show either failure of the check; <paramref name="answerTime"/> runs
+    /// that delay (<paramref name="time"/> when none).
     /// </summary>
-    public static ServiceOutbox BindOutbox(DataFolder folder, TimeProvider? time = null)
+    public static ServiceOutbox BindOutbox(DataFolder folder, TimeProvider? time = null, ServiceSettings? settings = null,
+        TimeProvider? answerTime = null)
     {
         var outbox = ServiceOutbox.In(folder, time);
-        Bind(new LocalFirebase(outbox), new LocalGameAnalytics(outbox, time), new LocalFacebook(outbox));
+        var firebase = new LocalFirebase(outbox, answerTime ?? time) { DependencyDelay = LocalFirebase.StandInDelay };
+        firebase.UseStatusSetting((settings ?? ServiceSettings.Current).Get(ServiceSettings.FirebaseStatus));
+        Bind(firebase, new LocalGameAnalytics(outbox, time), new LocalFacebook(outbox));
         return outbox;
     }
 

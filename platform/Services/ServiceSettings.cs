@@ -19,6 +19,9 @@ public sealed class ServiceSettings
     /// <summary>The chat service's bot token (a secret; GLIMMERFALL_CHAT_TOKEN).</summary>
     public const string ChatToken = "chat.token";
 
+    /// <summary>What the local analytics stand-in answers to its dependency check: a status name, or "never".</summary>
+    public const string FirebaseStatus = "firebase.status";
+
     /// <summary>The prefix of the environment variables that override settings.</summary>
     public const string EnvironmentPrefix = "GLIMMERFALL_";
 

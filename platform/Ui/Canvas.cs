@@ -12,7 +12,7 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    [Authored] private int _sortingOrder;
+    [Authored] internal int _sortingOrder;
     [Authored] private float _referencePixelsPerUnit = 100f;
 
     private float _scaleFactor = 1f;

@@ -54,7 +54,8 @@ public sealed class BrokenContentTests : IDisposable
         }
         var before = _app.ContentListing();
 
-        var r = AppProcess.Run(["--headless", "--frames", "30"], _data.Path, appDll: _app.AppDll);
+        // Through the boot, which loads the game scene a few seconds in: the run ends there, not at its end.
+        var r = AppProcess.Run(["--headless", "--seconds", "600"], _data.Path, appDll: _app.AppDll);
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.StdErr}");
         // The fault's own error first; a fault inside a template adds the scene's error that names the reference.
@@ -89,7 +90,8 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void The_unbroken_copy_runs_cleanly()
     {
-        var r = AppProcess.Run(["--headless", "--frames", "30"], _data.Path, appDll: _app.AppDll);
+        // Through the boot and well into the game scene.
+        var r = AppProcess.Run(["--headless", "--seconds", "10"], _data.Path, appDll: _app.AppDll);
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.DoesNotContain("error", r.StdErr);
     }

@@ -40,7 +40,7 @@ public sealed partial class WindowDevTests : IDisposable
         using var screen = VirtualScreen.Start();
 
         var r = AppProcess.Run(
-            ["--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
+            ["--scene", "1", "--frames", "90", "--dev", "--overlay", "--board", "1,1,2,2,2,3,3,4,4,5,5", "--data-dir", _data.Path],
             _data.Path,
             environment: screen.Environment,
             timeoutSeconds: 180);

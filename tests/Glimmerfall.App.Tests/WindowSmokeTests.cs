@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = _data.File("shot.png");
 
         var r = AppProcess.Run(
-            ["--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", _data.Path],
+            ["--scene", "1", "--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", _data.Path],
             _data.Path,
             environment: screen.Environment,
             timeoutSeconds: 180);

@@ -26,7 +26,9 @@ public sealed class BoardAllocationTests : IDisposable
         // Past the first shells' ten seconds, so that shells come home as fast as they leave.
         _game.Host.StepSeconds(14);
 
-        const int Frames = 1200;
+        // A hundred seconds: a window of a few seconds is swayed by one-off costs whose timing moves with what earlier
+        // tests in the same run made (43 B a frame over 1200 frames alone, 68 B after the boot scene's content test).
+        const int Frames = 6000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _game.Host.Step(Frames);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;

@@ -53,6 +53,42 @@ public class LocalServicesTests
     }
 
     [Fact]
+    public async Task A_delayed_dependency_check_answers_only_when_its_delay_has_passed()
+    {
+        var time = new ManualTimeProvider();
+        var firebase = new LocalFirebase(new ServiceRecorder(), time)
+        {
+            DependencyDelay = TimeSpan.FromMilliseconds(250), DependencyResult = DependencyStatus.UnavailableDisabled,
+        };
+
+        var check = firebase.CheckAndFixDependenciesAsync();
+        time.Advance(TimeSpan.FromMilliseconds(249));
+        Assert.False(check.IsCompleted);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+
+        Assert.Equal(DependencyStatus.UnavailableDisabled, await check.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [Theory]
+    [InlineData(null, true, DependencyStatus.Available, false)]
+    [InlineData("", true, DependencyStatus.Available, false)]
+    [InlineData("UnavailableOther", true, DependencyStatus.UnavailableOther, false)]
+    [InlineData(" unavailablemissing ", true, DependencyStatus.UnavailableMissing, false)]
+    [InlineData("never", true, DependencyStatus.Available, true)]
+    [InlineData("NEVER", true, DependencyStatus.Available, true)]
+    [InlineData("Broken", false, DependencyStatus.Available, false)]
+    [InlineData("3", false, DependencyStatus.Available, false)]
+    [InlineData("UnavailableOther,Available", false, DependencyStatus.Available, false)]
+    public void The_status_setting_names_the_answer_or_holds_the_check(string? value, bool taken, DependencyStatus answer, bool held)
+    {
+        var firebase = new LocalFirebase(new ServiceRecorder());
+
+        Assert.Equal(taken, firebase.UseStatusSetting(value));
+        Assert.Equal(answer, firebase.DependencyResult);
+        Assert.Equal(held, firebase.HoldDependencyCheck);
+    }
+
+    [Fact]
     public void Facebook_init_completes_at_once_unless_held()
     {
         var recorder = new ServiceRecorder();

@@ -54,6 +54,50 @@ public class OutsideServicesTests
         }
     }
 
+    [Theory]
+    [InlineData(null, DependencyStatus.Available)]
+    [InlineData("UnavailableOther", DependencyStatus.UnavailableOther)]
+    public async Task The_outbox_stand_in_answers_its_dependency_check_after_a_short_delay_with_the_set_status(string? status, DependencyStatus expected)
+    {
+        using var temp = new TempFolder();
+        try
+        {
+            var time = new ManualTimeProvider();
+            OutsideServices.BindOutbox(new DataFolder(temp.Path), time,
+                new ServiceSettings(name => name == "GLIMMERFALL_FIREBASE_STATUS" ? status : null));
+
+            var check = OutsideServices.Firebase.CheckAndFixDependenciesAsync();
+            Assert.False(check.IsCompleted);
+            time.Advance(LocalFirebase.StandInDelay);
+
+            Assert.Equal(expected, await check.WaitAsync(TimeSpan.FromSeconds(20)));
+        }
+        finally
+        {
+            OutsideServices.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_outbox_stand_in_told_never_does_not_answer()
+    {
+        using var temp = new TempFolder();
+        try
+        {
+            var time = new ManualTimeProvider();
+            OutsideServices.BindOutbox(new DataFolder(temp.Path), time, new ServiceSettings(_ => "never"));
+
+            var check = OutsideServices.Firebase.CheckAndFixDependenciesAsync();
+            time.Advance(TimeSpan.FromMinutes(5));
+
+            Assert.False(check.IsCompleted);
+        }
+        finally
+        {
+            OutsideServices.Reset();
+        }
+    }
+
     [Fact]
     public void A_starting_host_puts_recording_services_and_fresh_settings_back()
     {
