@@ -37,8 +37,10 @@ public sealed class DevOverlay : Behaviour
     /// <summary>Whether the overlay is drawn.</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>Lines of the panel besides the figures (for example the engine's phases), drawn under them.</summary>
-    public IReadOnlyList<string> Notes { get; set; } = [];
+    /// <summary>The panel's lines: the figures, then the engine's system phases and who runs in each.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    private string[] _phases = [];
 
     /// <summary>Puts the overlay on a node of its own that survives scene loads, and starts the frame-rate monitor.</summary>
     public static DevOverlay Create(Func<(int DrawCalls, int Vertices)>? render, bool shown)
@@ -58,6 +60,9 @@ public sealed class DevOverlay : Behaviour
         Shown = shown;
         FrameHelper.Visible = shown;
         _textsAt = double.NegativeInfinity;
+        // Taken when shown: the hooks of a phase change only when a system joins or leaves.
+        if (shown && Engine.Current is { } engine)
+            _phases = [.. engine.DescribeFrame().Where(step => step.Phase is not null).Select(step => $"phase {step}")];
     }
 
     protected override void Update()
@@ -125,7 +130,7 @@ public sealed class DevOverlay : Behaviour
             .Append(", launchers ").Append(f.Launchers).Append('/').Append(LauncherPool.Capacity).Append(", models by level");
         foreach (var n in f.Models) _sb.Append(' ').Append(n.ToString(CultureInfo.InvariantCulture));
         _lines.Add(_sb.ToString());
-        _lines.AddRange(Notes);
+        _lines.AddRange(_phases);
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Assets;
 using Platform.Logging;
@@ -8,13 +7,10 @@ namespace Platform.Animation;
 /// <summary>
 /// Teaches authored content the animation types: keyframes (<c>[time, value]</c>, <c>[time, value, in, out]</c> or an
 /// object), curves (an array of keys or an object), gradient keys, and clips (inline objects, <c>"#id"</c>, or
-/// <c>"@path"</c> of a clip file: one JSON object of the clip's fields). Registered when the platform assembly loads.
+/// <c>"@path"</c> of a clip file: one JSON object of the clip's fields). Registered with the other content kinds (<see cref="Assets.ContentKinds"/>).
 /// </summary>
 public static class AnimationContent
 {
-#pragma warning disable CA2255 // The platform's own content types must be known before any content is read.
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register()
     {
         ValueBinder.RegisterConverter(typeof(Keyframe), BindKeyframe);

@@ -212,6 +212,57 @@ public sealed class Engine
         Preferences.SaveChanges();
     }
 
+    // The steps of Tick above, in its order; a test runs a frame and checks the two agree.
+    private static readonly (string Name, FramePhase? Phase, string? Runs)[] Steps =
+    [
+        ("Clock", null, "the clocks advance"),
+        ("Fixed steps", null, "FixedUpdate, then routines waiting on a fixed step, while the accumulator allows"),
+        ("Poll input", null, "the backend reads input"),
+        ("Input", FramePhase.Input, null),
+        ("UI input", FramePhase.UiInput, null),
+        ("Start", null, "Start of new behaviours"),
+        ("Update", null, "Update"),
+        ("Routines", null, "routines waiting a frame"),
+        ("Delayed calls", null, "due delayed calls"),
+        ("Animation", FramePhase.Animation, null),
+        ("LateUpdate", null, "LateUpdate"),
+        ("Particles", FramePhase.Particles, null),
+        ("UI layout", FramePhase.UiLayout, null),
+        ("Render", FramePhase.Render, null),
+        ("Overlay GUI", null, "OnGUI"),
+        ("Present", null, "the backend draws the frame"),
+        ("End of frame", null, "routines waiting for the end of the frame"),
+        ("Destroys", null, "deferred destroys"),
+        ("Scene load", null, "a scene load asked for during the frame"),
+        ("Preferences", null, "the frame's preference changes are written"),
+    ];
+
+    /// <summary>
+    /// The frame's steps in the order a tick runs them, and who runs in each: for the engine-system phases, the
+    /// hooks as they stand now (the systems installed with the engine first, then any added since).
+    /// </summary>
+    public IReadOnlyList<FrameStep> DescribeFrame()
+    {
+        var steps = new List<FrameStep>(Steps.Length);
+        foreach (var (name, phase, runs) in Steps)
+        {
+            IReadOnlyList<string> who = phase is { } p ? _phaseHooks[(int)p].Select(HookName).ToList() : [runs!];
+            steps.Add(new FrameStep(name, phase, who));
+        }
+        return steps;
+    }
+
+    private static string HookName(Action hook)
+    {
+        var type = hook.Method.DeclaringType;
+        // A lambda's method sits in a generated class nested in the type that wrote it.
+        while (type is { DeclaringType: not null } && type.Name.Contains('<')) type = type.DeclaringType;
+        string method = hook.Method.Name;
+        // "<Install>b__3_0": a lambda written in Install.
+        if (method.StartsWith('<') && method.IndexOf('>') is > 1 and var end) method = $"{method[1..end]} (lambda)";
+        return $"{type?.Name ?? "?"}.{method}";
+    }
+
     /// <summary>
     /// Every engine system, made once with the engine, and the hooks it runs, phase by phase in frame order; within
     /// a phase the hooks run in the order written here.

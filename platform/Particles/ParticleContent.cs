@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Animation;
 using Platform.Assets;
@@ -11,13 +10,10 @@ namespace Platform.Particles;
 /// <c>[min, max]</c> (random between two constants) or an object with <c>mode</c>, <c>constant</c>, <c>constantMin</c>,
 /// <c>curve</c>, <c>curveMin</c>, <c>curveMultiplier</c> (the mode follows from what is given when left out). A
 /// <see cref="MinMaxGradient"/> is a colour or an object with <c>mode</c>, <c>color</c>, <c>colorMin</c>,
-/// <c>gradient</c>, <c>gradientMin</c>. Registered when the platform assembly loads.
+/// <c>gradient</c>, <c>gradientMin</c>. Registered with the other content kinds (<see cref="Assets.ContentKinds"/>).
 /// </summary>
 public static class ParticleContent
 {
-#pragma warning disable CA2255 // The platform's own content types must be known before any content is read.
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register()
     {
         ValueBinder.RegisterConverter(typeof(MinMaxCurve), BindCurve);

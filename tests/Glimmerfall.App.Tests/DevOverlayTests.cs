@@ -95,6 +95,9 @@ public sealed class DevOverlayTests
         host.Step();
         Assert.True(overlay.Shown && FrameHelper.Visible);
         Assert.NotEmpty(host.Engine.Frame.Overlay);
+        // The panel names the engine's phases and the systems in them.
+        Assert.Contains("phase Input: InputState.Latch, AudioSystem.Advance", overlay.Lines);
+        Assert.Contains(overlay.Lines, l => l.StartsWith("phase Render: SceneRenderSystem.Render, ", StringComparison.Ordinal));
         Keyboard.FeedPress(DevOverlay.Toggle);
         host.Step();
         Assert.False(overlay.Shown || FrameHelper.Visible);

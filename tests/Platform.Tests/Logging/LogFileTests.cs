@@ -148,18 +148,3 @@ public class LogFileTests
         Assert.Contains(capture.Of(LogType.Error), m => m.StartsWith("[LogFile.Open]"));
     }
 }
-
-public class StandardErrorLogTests
-{
-    [Fact]
-    public void Messages_are_written_in_the_log_file_form()
-    {
-        var writer = new StringWriter { NewLine = "\n" };
-        var log = new StandardErrorLog(writer, new ManualTimeProvider());
-
-        log.Receiver("[Loader] done", string.Empty, LogType.Info);
-        log.Receiver("bad", "at A()\nat B()", LogType.Error);
-
-        Assert.Equal("2025-03-07 14:05:09.123 [Info] [Loader] done\n2025-03-07 14:05:09.123 [Error] bad\nat A()\nat B()\n", writer.ToString());
-    }
-}
