@@ -7,8 +7,8 @@ namespace Platform.Storage;
 /// A preference store: int, float and text values by key, kept as one JSON file. The file is read on the first
 /// access (not when the store is made). A change only marks the store: <see cref="SaveChanges"/> (the engine calls it
 /// once at the end of every frame) writes what changed since its last try, and <see cref="Save"/> (at exit) writes
-/// whatever has not reached the file. A write that fails keeps the changes for the next try and logs one error; the
-/// same failure again logs nothing more until a write succeeds. A key holds one value of one kind; reading it as
+/// whatever has not reached the file. A write that fails keeps the changes for the next try and logs one error;
+/// further failures log nothing more until a write succeeds. A key holds one value of one kind; reading it as
 /// another kind gives the default. A UTF-8 byte-order mark is accepted. An entry that is not of the expected shape
 /// is dropped with a warning naming it, the others are kept. A file that is not valid JSON or not an object is
 /// renamed with a <c>.corrupt-&lt;n&gt;</c> suffix, a warning is logged and the store starts empty. A file that
@@ -32,7 +32,7 @@ public sealed class PrefsStore
     private bool _dirty;
     private bool _triedSinceChange;
     private bool _held;
-    private string? _lastFailure;
+    private bool _failing;
 
     /// <summary>A store kept in <paramref name="filePath"/>; none keeps it in memory only.</summary>
     public PrefsStore(string? filePath)
@@ -132,7 +132,7 @@ public sealed class PrefsStore
     /// <summary>
     /// Writes changes that have not reached the file yet; the host calls this at exit. True when the file is up to
     /// date afterwards (also when there was nothing to write); false when the write failed (an error is logged
-    /// unless it is the failure reported last) or the file is being left alone because it could not be read.
+    /// unless the write before failed too) or the file is being left alone because it could not be read.
     /// </summary>
     public bool Save()
     {
@@ -176,12 +176,13 @@ public sealed class PrefsStore
 
         if (!AtomicFile.TryWriteAllBytes(FilePath, Serialize(_values), out var failure))
         {
-            string message = $"[PrefsStore] Could not write \"{FilePath}\": {failure?.GetType().Name}: {failure?.Message}";
-            if (message != _lastFailure) report = _lastFailure = message;
+            // Told once until a write works again: the text may differ between tries (it can name the temporary file).
+            if (!_failing) report = $"[PrefsStore] Could not write \"{FilePath}\": {failure?.GetType().Name}: {failure?.Message}";
+            _failing = true;
             return false;
         }
         _dirty = false;
-        _lastFailure = null;
+        _failing = false;
         return true;
     }
 

@@ -64,12 +64,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(PngFile.DistinctColours(image) > 20);
     }
 
-    [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    [Theory]
+    [InlineData("blocker/shot.png")] // a file where its folder should be
+    [InlineData("shots")] // a folder where the file should be: the picture is written, then cannot take its place
+    public void A_screenshot_that_cannot_be_written_fails_the_run_and_leaves_nothing_behind(string target)
     {
         File.WriteAllText(_data.File("blocker"), "a file where a folder should be");
-        var r = AppProcess.Run(["--headless", "--frames", "2", "--screenshot", _data.File("blocker/shot.png")], _data.Path);
+        Directory.CreateDirectory(_data.File("shots"));
+        var r = AppProcess.Run(["--headless", "--frames", "2", "--screenshot", _data.File(target)], _data.Path);
         Assert.NotEqual(0, r.ExitCode);
-        Assert.Contains("screenshot", r.StdErr);
+        Assert.Contains("screenshot", Assert.Single(r.ErrorLines));
+        Assert.Equal(["blocker", "shots"], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName).Order());
+        Assert.Empty(Directory.GetFileSystemEntries(_data.File("shots")));
     }
 }
