@@ -7,6 +7,17 @@ namespace Glimmerfall.App;
 /// <summary>The app's command line: its options, their checks, and the run they lead to.</summary>
 public static class CommandLine
 {
+    /// <summary>The most frames one run may be asked for (about 46 hours at 60 frames a second).</summary>
+    public const long MaxFrames = 10_000_000;
+
+    /// <summary>The longest run in seconds: one day.</summary>
+    public const double MaxSeconds = 86_400;
+
+    /// <summary>The highest target frame rate.</summary>
+    public const int MaxFps = 1000;
+
+    public const int MinSize = 64, MaxSize = 16384;
+
     /// <summary>Parses and runs; parse errors go to standard error (exit code 2), naming the flag or value at fault.</summary>
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
@@ -21,26 +32,33 @@ public static class CommandLine
     {
         var scene = new Option<int>("--scene") { Description = "Build index of the scene to start with (0, the boot, by default; 1 is the game itself).", DefaultValueFactory = _ => 0, HelpName = "N" };
         scene.Validators.Add(r => AtLeast(r, 0));
-        var frames = new Option<long>("--frames") { Description = "Run N frames, then exit.", HelpName = "N" };
-        frames.Validators.Add(r => AtLeast(r, 1L));
-        var seconds = new Option<double>("--seconds") { Description = "Run S seconds (simulated when headless, real time in a window), then exit.", HelpName = "S" };
+        var frames = new Option<long>("--frames") { Description = $"Run N frames (1 to {MaxFrames}), then exit.", HelpName = "N" };
+        frames.Validators.Add(r => Between(r, 1L, MaxFrames));
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = $"Run S seconds (above 0, at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}; simulated when headless, real time in a window), then exit.",
+            HelpName = "S",
+        };
         seconds.Validators.Add(r =>
         {
             if (!TryValue(r, out double v)) return;
-            if (!(v > 0) || double.IsInfinity(v)) r.AddError($"Invalid value for --seconds: {v.ToString(CultureInfo.InvariantCulture)} (expected a number above 0).");
+            if (!(v > 0) || !(v <= MaxSeconds))
+                r.AddError($"Invalid value for --seconds: {v.ToString(CultureInfo.InvariantCulture)} (expected a number above 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}).");
         });
         var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG file before exiting.", HelpName = "FILE" };
-        var size = new Option<string>("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH" };
+        screenshot.Validators.Add(r => IsPath(r, "a file path"));
+        var size = new Option<string>("--size") { Description = $"Window size in pixels, {MinSize} to {MaxSize} each (default 540x960).", HelpName = "WxH" };
         size.Validators.Add(r =>
         {
             if (!TryValue(r, out string? text)) return;
-            if (text is not null && ParseSize(text) is null) r.AddError($"Invalid value for --size: '{text}' (expected WIDTHxHEIGHT between 64 and 16384, for example 540x960).");
+            if (text is not null && ParseSize(text) is null) r.AddError($"Invalid value for --size: '{text}' (expected WIDTHxHEIGHT between {MinSize} and {MaxSize}, for example 540x960).");
         });
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
-        var fps = new Option<int>("--fps") { Description = "Target frame rate (default 60).", DefaultValueFactory = _ => 60, HelpName = "N" };
-        fps.Validators.Add(r => AtLeast(r, 1));
+        var fps = new Option<int>("--fps") { Description = $"Target frame rate, 1 to {MaxFps}.", DefaultValueFactory = _ => 60, HelpName = "N" };
+        fps.Validators.Add(r => Between(r, 1, MaxFps));
         var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement (one running instance per folder).", HelpName = "DIR" };
+        dataDir.Validators.Add(r => IsPath(r, "a folder path"));
         dataDir.Validators.Add(r =>
         {
             if (TryValue(r, out string? dir) && !string.IsNullOrEmpty(dir) && File.Exists(dir))
@@ -121,6 +139,20 @@ public static class CommandLine
         if (v.CompareTo(min) < 0) r.AddError($"Invalid value for {r.Option.Name}: {v} (expected {min} or more).");
     }
 
+    /// <summary>Refuses a value outside [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public static void Between<T>(OptionResult r, T min, T max) where T : IComparable<T>
+    {
+        if (!TryValue(r, out T v)) return;
+        if (v.CompareTo(min) < 0 || v.CompareTo(max) > 0) r.AddError($"Invalid value for {r.Option.Name}: {v} (expected {min} to {max}).");
+    }
+
+    /// <summary>Refuses an empty or blank path (it would name the working folder, or nothing, by accident).</summary>
+    public static void IsPath(OptionResult r, string expected)
+    {
+        if (!TryValue(r, out string? text) || text is null) return;
+        if (string.IsNullOrWhiteSpace(text)) r.AddError($"Invalid value for {r.Option.Name}: '{text}' (expected {expected}).");
+    }
+
     /// <summary>"540x960" as (540, 960); null when it is not two whole numbers from 64 to 16384 joined by 'x'.</summary>
     public static (int Width, int Height)? ParseSize(string text)
     {
@@ -128,7 +160,7 @@ public static class CommandLine
         if (parts.Length != 2) return null;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
-        if (w < 64 || h < 64 || w > 16384 || h > 16384) return null;
+        if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize) return null;
         return (w, h);
     }
 }

@@ -9,6 +9,9 @@ public static class ReportCommandLine
     /// <summary>Simulated minutes per policy when --minutes is not given.</summary>
     public const int DefaultMinutes = 30;
 
+    /// <summary>The most simulated minutes per policy: one day.</summary>
+    public const int MaxMinutes = 1440;
+
     public const string PolicyOption = "--report-policy";
 
     /// <summary>Adds the options to <paramref name="root"/> and the checks that tie them together.</summary>
@@ -19,19 +22,14 @@ public static class ReportCommandLine
             Description = "Headless: play the game under each buying policy and write report.csv, plots and report.md into DIR.",
             HelpName = "DIR",
         };
+        report.Validators.Add(r => CommandLine.IsPath(r, "a folder path"));
         var minutes = new Option<int>("--minutes")
         {
-            Description = $"Simulated minutes each policy plays for --report (default {DefaultMinutes}).",
+            Description = $"Simulated minutes each policy plays for --report, 1 to {MaxMinutes} (default {DefaultMinutes}).",
             DefaultValueFactory = _ => DefaultMinutes,
             HelpName = "N",
         };
-        minutes.Validators.Add(r =>
-        {
-            int v;
-            try { v = r.GetValueOrDefault<int>(); }
-            catch (InvalidOperationException) { return; }
-            if (v < 1) r.AddError($"Invalid value for --minutes: {v} (expected 1 or more).");
-        });
+        minutes.Validators.Add(r => CommandLine.Between(r, 1, MaxMinutes));
         // Plays one policy and prints its rows: what a report starts once per policy.
         var policy = new Option<string>(PolicyOption) { Hidden = true, HelpName = "NAME" };
         policy.Validators.Add(r =>

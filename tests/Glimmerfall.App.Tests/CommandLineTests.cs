@@ -43,6 +43,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(named, r.StdOut);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
+    [InlineData(new[] { "--headless", "--frames", "2", "--screenshot", "" }, "--screenshot")]
+    [InlineData(new[] { "--headless", "--fps", "2147483647" }, "--fps")]
+    [InlineData(new[] { "--headless", "--fps", "1001" }, "--fps")]
+    [InlineData(new[] { "--headless", "--seconds", "1e308" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--seconds", "86400.5" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--frames", "10000001" }, "--frames")]
+    [InlineData(new[] { "--headless", "--size", "16385x960" }, "--size")]
+    [InlineData(new[] { "--report", "", "--minutes", "2" }, "--report")]
+    [InlineData(new[] { "--report", "out", "--minutes", "1441" }, "--minutes")]
+    public void A_value_out_of_bounds_is_refused_with_one_error_line_and_status_2(string[] args, string named)
+    {
+        // These used to throw an unhandled exception (--data-dir "") or run for a day.
+        var r = AppProcess.Run(args, _data.Path);
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.StdErr}");
+        var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"error: Invalid value for {named}: ", lines[0]);
+        Assert.Equal("Run with --help to see the options.", lines[1]);
+    }
+
+    [Fact]
+    public void A_value_at_its_bound_is_taken()
+    {
+        var r = AppProcess.Run(["--headless", "--fps", "1000", "--frames", "3", "--size", "64x16384"], _data.Path);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
@@ -50,6 +82,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--size", "--fullscreen", "--fps", "--headless", "--data-dir", "--dev", "--autoplay", "--tap" })
             Assert.Contains(flag, r.StdOut);
+        // The bounds of the numeric flags.
+        foreach (var limit in new[] { "1 to 10000000", "at most 86400", "1 to 1000", "64 to 16384", "1 to 1440" })
+            Assert.Contains(limit, r.StdOut);
     }
 
     [Fact]
