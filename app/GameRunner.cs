@@ -167,11 +167,12 @@ public static class GameRunner
                 DataFolder = dataFolder.Path,
                 RestorePlacement = !options.SizeGiven,
                 Verbose = options.Dev,
+                OpenFailed = NoWindow,
             });
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"error: {e.Message} Use --headless to run without a window.");
+            NoWindow(e.Message);
             return 1;
         }
         finally
@@ -209,6 +210,8 @@ public static class GameRunner
         if (boardRefused) return 2;
         return shotWritten && TapsDone(taps) ? 0 : 1;
     }
+
+    private static void NoWindow(string reason) => Console.Error.WriteLine($"error: {reason} Use --headless to run without a window.");
 
     private static bool WriteScreenshot(string? path)
     {

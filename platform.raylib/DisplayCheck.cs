@@ -18,6 +18,10 @@ public static partial class DisplayCheck
 
     private static IntPtr _connection;
 
+    // Windowing errors after which the window library goes on with no window and crashes: no OpenGL API, version or
+    // pixel format, no platform (display), not initialised.
+    private static readonly int[] Unrecoverable = [65537, 65542, 65543, 65545, 65550];
+
     /// <summary>Why no window can open on this machine, or null when nothing is missing (always null off Linux).</summary>
     public static string? Problem()
     {
@@ -41,6 +45,19 @@ public static partial class DisplayCheck
         if (string.IsNullOrEmpty(display)) problems.Add("there is no display (DISPLAY is not set)");
         else if (x && !canConnect(display)) problems.Add($"the display '{display}' (DISPLAY) does not answer");
         return problems.Count == 0 ? null : $"Could not open a window: {string.Join(", and ", problems)}.";
+    }
+
+    /// <summary>
+    /// The description of a windowing error, as the window library logs it ("GLFW: Error: CODE Description: TEXT"),
+    /// that it cannot go on from while it opens the window; null for any other message.
+    /// </summary>
+    public static string? UnrecoverableError(string words)
+    {
+        const string Head = "GLFW: Error: ", Middle = " Description: ";
+        if (!words.StartsWith(Head, StringComparison.Ordinal)) return null;
+        int middle = words.IndexOf(Middle, StringComparison.Ordinal);
+        if (middle < 0 || !int.TryParse(words.AsSpan(Head.Length, middle - Head.Length), out int code)) return null;
+        return Array.IndexOf(Unrecoverable, code) >= 0 ? words[(middle + Middle.Length)..].Trim() : null;
     }
 
     private static bool CanLoad(string name)

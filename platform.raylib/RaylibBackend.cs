@@ -51,12 +51,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        // The check cannot foresee everything (an X server without OpenGL, say), and past such an error the library
+        // crashes before it returns: end the process with the reason instead.
+        RaylibLog.OpenFailed = description =>
+        {
+            var reason = $"Could not open a window: the window library failed ({description}).";
+            if (_options.OpenFailed is { } told) told(reason);
+            else Console.Error.WriteLine(reason);
+            Environment.Exit(1);
+        };
         try
         {
             RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
         }
         finally
         {
+            RaylibLog.OpenFailed = null;
             DisplayCheck.Release();
         }
         if (!RL.IsWindowReady())

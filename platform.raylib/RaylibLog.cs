@@ -12,6 +12,12 @@ internal static unsafe class RaylibLog
     /// <summary>While true the library's messages are dropped (a probe whose failure is reported in our own words).</summary>
     public static bool Muted { get; set; }
 
+    /// <summary>
+    /// Set while the window opens: called with the windowing layer's own words when it reports an error the library
+    /// would crash on next. It must not return (it ends the process).
+    /// </summary>
+    public static Action<string>? OpenFailed { get; set; }
+
     public static void Install(bool verbose)
     {
         RL.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -24,7 +30,9 @@ internal static unsafe class RaylibLog
         if (Muted) return;
         try
         {
-            var message = "[Raylib] " + Raylib_cs.Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var words = Raylib_cs.Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            if (OpenFailed is { } failed && DisplayCheck.UnrecoverableError(words) is { } description) failed(description);
+            var message = "[Raylib] " + words;
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal:
@@ -43,4 +51,5 @@ internal static unsafe class RaylibLog
             // Nothing may escape into native code.
         }
     }
+
 }

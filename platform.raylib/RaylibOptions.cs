@@ -29,4 +29,10 @@ public sealed record RaylibOptions
 
     /// <summary>Pass the library's information messages to the log too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>
+    /// Told why ("Could not open a window: ...") when the window library fails to open the window in a way it cannot
+    /// return from; the process then ends with status 1. Null writes the reason to standard error.
+    /// </summary>
+    public Action<string>? OpenFailed { get; init; }
 }

@@ -19,11 +19,11 @@ public class SnapScrollView : ScrollRect
 {
     private const float GO_ITEM_DURATION = 0.25f;
 
-    [Authored] private HorizontalLayoutGroup? HLG_Contents;
-    [Authored] private RectTransform? RTF_Item;
-    [Authored] private AnimationCurve? _curve;
-    [Authored] private float _snapLimitVelocity;
-    [Authored] private float _snapLimitDuration;
+    [Authored] internal HorizontalLayoutGroup? HLG_Contents;
+    [Authored] internal RectTransform? RTF_Item;
+    [Authored] internal AnimationCurve? _curve;
+    [Authored] internal float _snapLimitVelocity;
+    [Authored] internal float _snapLimitDuration;
     [Authored] private float _snapThreshold = 10f;
 
     private float _itemWidth;

@@ -13,11 +13,11 @@ namespace Platform.Ui;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    [Authored] private float _spacing;
-    [Authored] private bool _childForceExpandWidth;
-    [Authored] private bool _childForceExpandHeight;
-    [Authored] private bool _childControlWidth;
-    [Authored] private bool _childControlHeight;
+    [Authored] internal float _spacing;
+    [Authored] internal bool _childForceExpandWidth;
+    [Authored] internal bool _childForceExpandHeight;
+    [Authored] internal bool _childControlWidth;
+    [Authored] internal bool _childControlHeight;
 
     // Child sizes of the last inputs pass per axis (min, preferred, flexible), reused when the same pass places them.
     private readonly List<Vector3>[] _sizes = [new List<Vector3>(8), new List<Vector3>(8)];

@@ -12,8 +12,8 @@ namespace Platform.Ui;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
-    [Authored] private RectOffset _padding = new();
-    [Authored] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    [Authored] internal RectOffset _padding = new();
+    [Authored] internal TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     private readonly List<RectTransform> _rectChildren = new(8);
     private Vector2 _totalMin;

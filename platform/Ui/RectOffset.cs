@@ -5,10 +5,10 @@ namespace Platform.Ui;
 /// <summary>Insets on the four sides of a rect, in UI units (a layout group's padding).</summary>
 public sealed class RectOffset
 {
-    [Authored] private float _left;
-    [Authored] private float _right;
-    [Authored] private float _top;
-    [Authored] private float _bottom;
+    [Authored] internal float _left;
+    [Authored] internal float _right;
+    [Authored] internal float _top;
+    [Authored] internal float _bottom;
 
     /// <summary>No insets.</summary>
     public RectOffset()

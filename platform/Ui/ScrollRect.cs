@@ -24,11 +24,11 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         Clamped = 2,
     }
 
-    [Authored] private RectTransform? _content;
-    [Authored] private RectTransform? _viewport;
-    [Authored] private bool _horizontal = true;
-    [Authored] private bool _vertical = true;
-    [Authored] private MovementType _movementType = MovementType.Elastic;
+    [Authored] internal RectTransform? _content;
+    [Authored] internal RectTransform? _viewport;
+    [Authored] internal bool _horizontal = true;
+    [Authored] internal bool _vertical = true;
+    [Authored] internal MovementType _movementType = MovementType.Elastic;
     [Authored] private float _elasticity = 0.1f;
     [Authored] private bool _inertia = true;
     [Authored] private float _decelerationRate = 0.135f;

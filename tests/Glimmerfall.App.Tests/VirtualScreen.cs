@@ -34,8 +34,8 @@ public sealed class VirtualScreen : IDisposable
         return null;
     }
 
-    /// <summary>Starts the server and waits until it takes connections.</summary>
-    public static VirtualScreen Start()
+    /// <summary>Starts the server (with <paramref name="serverArgs"/> added) and waits until it takes connections.</summary>
+    public static VirtualScreen Start(params string[] serverArgs)
     {
         // -displayfd picks a free display and writes its number once the server is listening.
         var start = new ProcessStartInfo(AppProcess.FindOnPath("Xvfb")!)
@@ -44,7 +44,7 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. serverArgs]) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

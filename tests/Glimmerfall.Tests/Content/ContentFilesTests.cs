@@ -19,6 +19,7 @@ public sealed class ContentFilesTests : IDisposable
     {
         [BuildSetting.ResourcePath] = typeof(BuildSetting),
         [AdjustEvents.ResourcePath] = typeof(AdjustEvents),
+        [Tavrin.Util.SimpleLoading.SettingsPath] = typeof(Tavrin.Util.SimpleLoadingSettings),
     };
 
     public static TheoryData<string> Files()
@@ -37,7 +38,7 @@ public sealed class ContentFilesTests : IDisposable
         Obj? loaded = path switch
         {
             _ when Settings.TryGetValue(path, out var type) => Resources.LoadObject(path, type),
-            _ when path.StartsWith("Templates/", StringComparison.Ordinal) => Resources.Load<Node>(path),
+            _ when path.StartsWith("Templates/", StringComparison.Ordinal) || path == Tavrin.Util.SimpleLoading.VIEW_TEMPLATE => Resources.Load<Node>(path),
             _ when path.StartsWith("Scenes/", StringComparison.Ordinal) =>
                 ContentLoader.Build(path, Resources.ReadText(path, ".json")!) is { Count: > 0 } roots ? roots[0] : null,
             _ => throw new Xunit.Sdk.XunitException($"'{path}' is of no known kind: teach this test how to load it."),
