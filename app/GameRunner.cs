@@ -177,6 +177,8 @@ public static class GameRunner
                 DataFolder = dataFolder.Path,
                 RestorePlacement = !options.SizeGiven,
                 Verbose = options.Dev,
+                IconRgba = WindowIcon.Draw(64),
+                IconSize = 64,
                 OpenFailed = NoWindow,
             });
         }

@@ -7,9 +7,10 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The UI font at the pixel sizes in use: a TrueType font from the machine (DejaVu Sans or Inter) rasterised
-/// once per size bucket, or the library's built-in font when none is installed. Measuring and drawing share the
-/// same glyph metrics, so layout and drawing agree.
+/// The UI font: a TrueType font from the machine (DejaVu Sans or Inter) rasterised once into one atlas at a large
+/// size with mipmaps, from which every text size is drawn (so texts of any size share one texture and one batch), or
+/// the library's built-in font when none is installed. Measuring and drawing share the same glyph metrics, so layout
+/// and drawing agree.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -86,18 +87,13 @@ internal sealed unsafe class FontCache : IDisposable
         return null;
     }
 
-    /// <summary>Size buckets: whole pixels up to 48, then steps of 4, so a continuous UI scale loads few atlases.</summary>
-    private static int Bucket(float size)
-    {
-        int s = (int)MathF.Ceiling(size - 0.01f);
-        if (s > 48) s = (s + 3) / 4 * 4;
-        return Math.Clamp(s, 6, 256);
-    }
+    /// <summary>Pixel size of the one atlas: large enough for the biggest texts, scaled down (through mipmaps) for the rest.</summary>
+    public const int AtlasSize = 64;
 
-    /// <summary>The face to draw <paramref name="fontSize"/> pixels with (loaded on first use).</summary>
+    /// <summary>The face to draw <paramref name="fontSize"/> pixels with (loaded on first use); one for every size.</summary>
     public Face Get(float fontSize)
     {
-        int key = Path is null ? 0 : Bucket(fontSize);
+        int key = Path is null ? 0 : AtlasSize;
         if (key == _lastKey && _last is not null) return _last;
         if (!_faces.TryGetValue(key, out var face))
         {
@@ -120,7 +116,16 @@ internal sealed unsafe class FontCache : IDisposable
             if (!owned) Log.Warning($"[FontCache] Could not load {Path} at {size} px; using the built-in font.");
         }
         if (!owned) font = RL.GetFontDefault();
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (owned)
+        {
+            // Small texts sample the smaller levels, so they stay smooth instead of shimmering.
+            RL.GenTextureMipmaps(ref font.Texture);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
 
         var lookup = new int[LookupSize];
         Array.Fill(lookup, -1);

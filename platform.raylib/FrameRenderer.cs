@@ -19,6 +19,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiPainter _ui;
     private readonly Mesh[] _meshes;
+    private readonly MeshMerger _merger;
     private Raylib_cs.Material _material;
     private readonly Shader _shader;
     private readonly int _unlitLoc, _lightDirLoc, _lightColorLoc, _skyAmbientLoc, _groundAmbientLoc, _viewPosLoc;
@@ -34,6 +35,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var kinds = Enum.GetValues<MeshKind>();
         _meshes = new Mesh[kinds.Length];
         foreach (var k in kinds) _meshes[(int)k] = PrimitiveMeshes.Build(k);
+        _merger = new MeshMerger(_meshes);
 
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!RL.IsShaderValid(_shader)) Log.Error("[FrameRenderer] The mesh shader did not compile; meshes draw unlit.");
@@ -173,22 +175,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetVec3(_viewPosLoc, cam.Position);
+        // Every part of the board in one merged mesh per material (lit, unlit), not one draw per part.
         var meshes = frame.Meshes;
+        _merger.Begin();
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if ((uint)m.Mesh >= (uint)_meshes.Length) continue;
-            int unlit = m.Unlit ? 1 : 0;
-            if (unlit != _unlit && _unlitLoc >= 0)
-            {
-                RL.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Int);
-                _unlit = unlit;
-            }
-            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = UiPainter.ToBytes(m.Color);
-            RL.DrawMesh(_meshes[(int)m.Mesh], _material, Matrix4x4.Transpose(m.World));
-            _meshVertices += _meshes[(int)m.Mesh].VertexCount;
-            _batch.CountDirectDraw();
+            _merger.Add(m, UiPainter.ToBytes(m.Color));
         }
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
+        int calls = _merger.Draw(_material, _unlitLoc, ref _unlit);
+        for (int i = 0; i < calls; i++) _batch.CountDirectDraw();
+        _meshVertices += _merger.Vertices;
 
         if (frame.Billboards.Count > 0) DrawBillboards(frame.Billboards, view);
 
@@ -302,6 +301,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         if (!RL.IsWindowReady()) return;
         foreach (var m in _meshes) RL.UnloadMesh(m);
+        _merger.Dispose();
         RL.UnloadShader(_shader);
         _textures.Dispose();
     }

@@ -1,19 +1,25 @@
 namespace Platform.Raylib;
 
-/// <summary>The world meshes' shader: one directional light, a sky-to-ground ambient and a soft highlight; unlit draws keep their flat colour.</summary>
+/// <summary>
+/// The world meshes' shader: one directional light, a sky-to-ground ambient and a soft highlight; unlit draws keep their
+/// flat colour. The colour is the material's times the vertex colour, so merged meshes carry each part's own.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -24,6 +30,7 @@ internal static class LitShader
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -34,15 +41,16 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            if (unlit == 1) { finalColor = colDiffuse; return; }
+            vec4 base = colDiffuse * fragColor;
+            if (unlit == 1) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 toLight = normalize(-lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragWorld);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.25 * (diffuse > 0.0 ? 1.0 : 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + diffuse * lightColor) + lightColor * highlight;
-            finalColor = vec4(lit, colDiffuse.a);
+            vec3 lit = base.rgb * (ambient + diffuse * lightColor) + lightColor * highlight;
+            finalColor = vec4(lit, base.a);
         }
         """;
 }

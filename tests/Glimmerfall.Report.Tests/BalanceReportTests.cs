@@ -60,4 +60,13 @@ public sealed class BalanceReportTests : IDisposable
         Assert.Equal(error, errors.TrimEnd('\n'));
         Assert.Empty(Directory.GetFiles(_dir));
     }
+
+    [Fact]
+    public void The_first_failure_stops_the_runs_still_going_and_is_the_one_reported()
+    {
+        // Without the stop the other run would never end.
+        var (status, errors) = Run(2, p => Shell(p == BuyingPolicy.Greedy ? "echo 'error: first' >&2; exit 4" : "exec tail -f /dev/null"));
+        Assert.Equal(1, status);
+        Assert.Equal("error: the greedy run failed: exit status 4: error: first", errors.TrimEnd('\n'));
+    }
 }

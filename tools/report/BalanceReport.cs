@@ -37,23 +37,27 @@ public static class BalanceReport
             return 1;
         }
 
-        var results = new ConcurrentDictionary<string, (List<ReportRow> Rows, string? Error)>();
+        var results = new ConcurrentDictionary<string, List<ReportRow>>();
+        string? failure = null;
+        // The first failure stops the other runs: the report needs every one of them.
+        using var stop = new CancellationTokenSource();
         var progress = new ProgressSink(minutes);
-        progress.Run(policies, (policy, minute) =>
+        progress.Run(policies, stop.Token, (policy, minute) =>
         {
-            var result = RunPolicy(policy, minutes, start(policy), minute);
-            results[policy.Name] = result;
-        });
-
-        foreach (var policy in policies)
-        {
-            if (results[policy.Name].Error is { } error)
+            var (rows, error) = RunPolicy(policy, minutes, start(policy), minute, stop.Token);
+            if (error is not null)
             {
-                Console.Error.WriteLine($"error: the {policy.Name} run failed: {error}");
-                return 1;
+                if (Interlocked.CompareExchange(ref failure, $"the {policy.Name} run failed: {error}", null) is null) stop.Cancel();
+                return;
             }
+            results[policy.Name] = rows;
+        });
+        if (failure is not null)
+        {
+            Console.Error.WriteLine($"error: {failure}");
+            return 1;
         }
-        var rows = policies.SelectMany(p => results[p.Name].Rows).ToList();
+        var rows = policies.SelectMany(p => results[p.Name]).ToList();
         try
         {
             Write(Path.Combine(dir, CsvFile), ReportRow.Header + "\n" + string.Concat(rows.Select(r => r.ToCsv() + "\n")));
@@ -70,7 +74,7 @@ public static class BalanceReport
     }
 
     // Reads the rows a policy process prints; a process that fails, or ends short of its minutes, is an error.
-    private static (List<ReportRow> Rows, string? Error) RunPolicy(BuyingPolicy policy, int minutes, ProcessStartInfo info, Action<int> minuteDone)
+    private static (List<ReportRow> Rows, string? Error) RunPolicy(BuyingPolicy policy, int minutes, ProcessStartInfo info, Action<int> minuteDone, CancellationToken stop)
     {
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -93,6 +97,17 @@ public static class BalanceReport
             return (rows, $"cannot start '{info.FileName}': {e.Message}");
         }
         process.BeginErrorReadLine();
+        using var kill = stop.Register(() =>
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // It has ended already.
+            }
+        });
         while (process.StandardOutput.ReadLine() is { } line)
         {
             if (!line.StartsWith(RowPrefix, StringComparison.Ordinal)) continue;
@@ -165,10 +180,15 @@ public static class BalanceReport
     /// <summary>Runs the policies, as many at once as there are cores, and shows how far each got.</summary>
     private sealed class ProgressSink(int minutes)
     {
-        public void Run(IReadOnlyList<BuyingPolicy> policies, Action<BuyingPolicy, Action<int>> run)
+        public void Run(IReadOnlyList<BuyingPolicy> policies, CancellationToken stop, Action<BuyingPolicy, Action<int>> run)
         {
             int parallel = Math.Max(1, Math.Min(policies.Count, Environment.ProcessorCount));
+            // Stopped, the runs not yet begun are skipped; those under way end when their process is killed.
             var options = new ParallelOptions { MaxDegreeOfParallelism = parallel };
+            void Each(BuyingPolicy p, Action<int> minute)
+            {
+                if (!stop.IsCancellationRequested) run(p, minute);
+            }
             if (!Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive)
             {
                 AnsiConsole.Progress()
@@ -176,12 +196,12 @@ public static class BalanceReport
                     .Start(ctx =>
                     {
                         var tasks = policies.ToDictionary(p => p.Name, p => ctx.AddTask(p.Name, maxValue: minutes));
-                        Parallel.ForEach(policies, options, p => run(p, minute => tasks[p.Name].Value = minute));
+                        Parallel.ForEach(policies, options, p => Each(p, minute => tasks[p.Name].Value = minute));
                     });
                 return;
             }
             var output = Console.Out;
-            Parallel.ForEach(policies, options, p => run(p, minute =>
+            Parallel.ForEach(policies, options, p => Each(p, minute =>
             {
                 lock (output) output.WriteLine($"[Report] {p.Name}: minute {minute} of {minutes}");
             }));

@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Glimmerfall.Game;
+using Platform.Hosting;
+using Platform.Raylib;
+using Platform.Scene;
+
+namespace Glimmerfall.Bench.Window;
+
+/// <summary>
+/// The shipped game scene in a real 540x960 window (run under Xvfb) with the full board (levels 1 1 2 2 2 3 3 4 4 5 5),
+/// warmed up 12 simulated seconds so shells come and go at their steady rate. One operation is one whole engine frame
+/// of 1/60 s and its present. The last frame's draw calls are printed at the end ("// render stats").
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 5, iterationCount: 15)]
+public class GameBoardWindowBench
+{
+    private RaylibBackend? _backend;
+    private Engine? _engine;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _backend = new RaylibBackend(new RaylibOptions { VSync = false, Audio = false, RestorePlacement = false });
+        _engine = Engine.Start(_backend, new EngineOptions());
+        GameScenes.Register(_engine.Scenes);
+        _engine.Scenes.LoadScene(GameScenes.GAME);
+        var levels = StartBoard.Parse("1,1,2,2,2,3,3,4,4,5,5", out var error) ?? throw new InvalidOperationException(error);
+        var start = new Node("StartBoard").AddComponent<StartBoard>();
+        start.Use(levels, why => throw new InvalidOperationException(why));
+        for (int i = 0; i < 12 * 60; i++) Frame();
+        if (!start.Done || GameManager.Field?.LauncherControl?.ActiveLaunchersCount != 11) throw new InvalidOperationException("The board is not full.");
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _engine!.Tick(1.0 / 60.0);
+        _backend!.EndFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_backend is null) return;
+        Console.WriteLine($"// render stats: {_backend.LastFrameStats}");
+        _engine?.Shutdown();
+        _backend.Dispose();
+        _backend = null;
+    }
+}
