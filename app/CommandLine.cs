@@ -77,7 +77,7 @@ public static class CommandLine
             if (!TryValue(r, out string[]? texts) || texts is null) return;
             foreach (var text in texts)
             {
-                if (ScriptedTap.Parse(text) is null) r.AddError($"Invalid value for --tap: '{text}' (expected a node path, '@' and a frame of 1 or more, for example Canvas/CoinCounter/Back@30).");
+                if (ScriptedTap.Parse(text) is null) r.AddError($"Invalid value for --tap: '{text}' (expected a node path, '@' and a frame from 1 to {MaxFrames}, for example Canvas/CoinCounter/Back@30).");
             }
         });
 

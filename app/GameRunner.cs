@@ -72,9 +72,11 @@ public static class GameRunner
         }
         engine.Scenes.LoadScene(scene);
         if (engine.Scenes.ActiveScene.LoadFailed) return 1;
+        if (scene == GameScenes.GAME) ReportGameScene(engine);
         engine.Scenes.SceneLoaded += loaded =>
         {
             if (loaded.LoadFailed) laterLoadFailed();
+            else if (loaded.BuildIndex == GameScenes.GAME) ReportGameScene(engine);
         };
         // Before the autoplayer, so that its first tap already meets the given board.
         if (options.Board is { } board) Helper<StartBoard>(scene).Use(board, _ => boardRefused());
@@ -85,6 +87,14 @@ public static class GameRunner
             taps.Add(options.Taps);
         }
         return 0;
+    }
+
+    /// <summary>How long the start took to reach the game scene, for the start-up figures of the benchmarks (shown with --dev).</summary>
+    private static void ReportGameScene(Engine engine)
+    {
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"[GameRunner] The game scene's first frame is frame {engine.Clock.FrameCount + 1}, after " +
+            $"{engine.Clock.RealtimeSinceStartup:0.000} s of frames and {sinceStart.TotalSeconds:0.000} s since the process started.");
     }
 
     /// <summary>A command-line helper on a node of its own; started at the boot, it stays for the game scene the boot loads.</summary>
@@ -167,6 +177,8 @@ public static class GameRunner
                 DataFolder = dataFolder.Path,
                 RestorePlacement = !options.SizeGiven,
                 Verbose = options.Dev,
+                IconRgba = WindowIcon.Draw(64),
+                IconSize = 64,
                 OpenFailed = NoWindow,
             });
         }

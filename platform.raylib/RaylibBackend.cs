@@ -76,6 +76,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        SetIcon(_options.IconRgba, _options.IconSize);
         if (_options.FullScreen) RL.ToggleBorderlessWindowed();
         RL.SetWindowFocused();
         if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
@@ -84,6 +85,16 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         _renderer = new FrameRenderer(_fonts);
         Measurer = new RaylibTextMeasurer(_fonts);
         if (_options.Audio) _audio.Open();
+    }
+
+    private static unsafe void SetIcon(byte[]? rgba, int size)
+    {
+        if (rgba is null || size <= 0 || rgba.Length != size * size * 4) return;
+        fixed (byte* pixels = rgba)
+        {
+            // The library copies the pixels into the window system's icon; the array may go after the call.
+            RL.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     public string Name => "raylib";

@@ -27,6 +27,10 @@ public sealed record RaylibOptions
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>The window's icon: straight RGBA pixels, rows from the top, <see cref="IconSize"/> square; null keeps the system's.</summary>
+    public byte[]? IconRgba { get; init; }
+    public int IconSize { get; init; }
+
     /// <summary>Pass the library's information messages to the log too.</summary>
     public bool Verbose { get; init; }
 

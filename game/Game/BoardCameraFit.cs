@@ -8,7 +8,7 @@ namespace Glimmerfall.Game;
 /// <summary>
 /// Places the camera so the board fits the window whatever its shape: the board's lower rim sits just above the
 /// upgrade panel, its far rim stays below the header, it keeps clear of the window's sides, and the sky where the
-/// shells burst stays on screen above it. The camera keeps its authored angle and field of view and only moves
+/// shells burst stays above it: burst centres below the header, whole bursts on screen. The camera keeps its authored angle and field of view and only moves
 /// back, forth and up along its own axes. It refits in its late update when the window or the two UI rects move,
 /// so a resize costs one solve and an unchanged frame a few comparisons.
 /// </summary>
@@ -26,14 +26,16 @@ public class BoardCameraFit : Behaviour
     [Authored] internal float _boardBottom = -0.6f;
     [Authored] internal float _boardTop = 2.4f;
 
-    /// <summary>Height and radius of the burst sky above the board's centre.</summary>
-    [Authored] internal float _skyHeight = 12f;
-    [Authored] internal float _skyRadius = 4f;
+    /// <summary>The sky where shells burst: the height and radius of the ring of burst centres above the board's
+    /// centre, and how far a burst reaches above its centre. Centres stay below the header; whole bursts stay on screen.</summary>
+    [Authored] internal float _skyHeight = 11f;
+    [Authored] internal float _skyRadius = 3f;
+    [Authored] internal float _burstReach = 3.5f;
 
     /// <summary>Free space kept at each edge, as a share of the window's shorter side.</summary>
     [Authored] internal float _margin = 0.02f;
 
-    private readonly Vector3[] _points = new Vector3[RimPoints * 3];
+    private readonly Vector3[] _points = new Vector3[RimPoints * 4];
     private Camera? _camera;
     private (int W, int H, float PanelTop, float HeaderBottom) _fitted = (-1, -1, 0, 0);
 
@@ -83,7 +85,8 @@ public class BoardCameraFit : Behaviour
             var ring = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             _points[i] = centre + ring * _boardRadius + new Vector3(0, _boardBottom, 0);
             _points[RimPoints + i] = centre + ring * _boardRadius + new Vector3(0, _boardTop, 0);
-            _points[2 * RimPoints + i] = centre + ring * _skyRadius + new Vector3(0, _skyHeight + _skyRadius, 0);
+            _points[2 * RimPoints + i] = centre + ring * _skyRadius + new Vector3(0, _skyHeight, 0);
+            _points[3 * RimPoints + i] = centre + ring * _skyRadius + new Vector3(0, _skyHeight + _burstReach, 0);
         }
         var rotation = cam.Node.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -104,9 +107,11 @@ public class BoardCameraFit : Behaviour
         {
             cam.Node.Position = centre - forward * distance + up * shift;
             board = Bounds(cam, 0, 2 * RimPoints);
-            var sky = Bounds(cam, 2 * RimPoints, RimPoints);
-            float overall = MathF.Max(board.Bottom, sky.Bottom) - MathF.Min(board.Top, sky.Top);
-            float scale = MathF.Max(MathF.Max(board.Height / boardRoom, overall / skyRoom), board.Width / widthRoom);
+            var centres = Bounds(cam, 2 * RimPoints, RimPoints);
+            var reach = Bounds(cam, 3 * RimPoints, RimPoints);
+            float withCentres = board.Bottom - MathF.Min(board.Top, centres.Top);
+            float withReach = board.Bottom - MathF.Min(board.Top, reach.Top);
+            float scale = MathF.Max(MathF.Max(withCentres / boardRoom, withReach / skyRoom), board.Width / widthRoom);
             distance = Math.Clamp(distance * scale, 2f, 500f);
             float worldPerPixel = 2f * distance * tanHalf / h;
             shift -= (board.Bottom - bottomLimit) * worldPerPixel;

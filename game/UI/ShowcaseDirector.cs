@@ -48,9 +48,12 @@ public class ShowcaseDirector : Behaviour
 
     protected override void OnDestroy()
     {
-        // The overlay outlives the scene: leave nothing of it up behind.
-        SimpleLoading.HidePartsOfScreen();
-        SimpleLoading.HideFullOfScreen();
+        // The overlay outlives the scene: leave nothing of it up behind (and make none where there is none).
+        if (SimpleLoading.View is not null)
+        {
+            SimpleLoading.HidePartsOfScreen();
+            SimpleLoading.HideFullOfScreen();
+        }
         if (Obj.IsMissing(_snap)) return;
         _snap.OnChangeItemIndexEvent.RemoveListener(ShowPage);
         _snap.OnBeginScrollEvent.RemoveListener(NoteDrag);

@@ -11,7 +11,7 @@ namespace Platform.Ui;
 /// <see cref="RectTransform"/> on its node and adds one when there is none. Subclasses that override OnEnable or
 /// OnDisable must call the base, which registers the graphic with its rect.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Animation.IAnimatableColor
 {
     [Authored] internal Color _color = Color.white;
     [Authored] internal bool _raycastTarget = true;
@@ -25,6 +25,13 @@ public abstract class Graphic : Behaviour
     // Multipliers owned by the UI itself: a selectable's state tint and a toggle's show / hide.
     internal Color Tint = Color.white;
     internal float FadeAlpha = 1f;
+
+    /// <summary>Lets clips fade or tint it (through <see cref="color"/>).</summary>
+    public Color AnimatedColor
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>The graphic's colour; its alpha multiplies with the alpha groups above it.</summary>
     public virtual Color color

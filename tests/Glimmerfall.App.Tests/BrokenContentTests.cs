@@ -26,11 +26,11 @@ public sealed class BrokenContentTests : IDisposable
         { "unknown field", "Scenes/Game.json", "\"fieldOfView\": 56", "\"fieldOfVision\": 56", "field 'fieldOfVision'" },
         { "unknown node member", "Scenes/Game.json", "\"name\": \"Moon\",", "\"name\": \"Moon\", \"colour\": 1,", "unknown node member 'colour'" },
         { "wrong kind", "Scenes/Game.json", "\"fieldOfView\": 56", "\"fieldOfView\": \"wide\"", "field 'fieldOfView': expected a number" },
-        { "dangling id in a template", "Templates/Shell_Step1.json", "\"_fx\": \"#burst\"", "\"_fx\": \"#nothing\"", "no node or component has the id 'nothing'" },
+        { "dangling id in a template", "Templates/Shell_Step1.json", "\"_fx\": \"#shell\"", "\"_fx\": \"#nothing\"", "no node or component has the id 'nothing'" },
         { "missing resource", "Scenes/Game.json", "\"@Templates/Launcher\"", "\"@Templates/Nowhere\"", "the resource 'Templates/Nowhere' could not be loaded" },
         { "invalid JSON", "Scenes/Game.json", null, null, "file 'Scenes/Game': not valid JSON" },
         { "a folder in place of a file", "Templates/Launcher.json", null, null, "the resource 'Templates/Launcher' could not be loaded" },
-        { "a template inside itself", "Templates/Shell_Step1.json", "\"_fx\": \"#burst\"", "\"_fx\": \"@Templates/Shell_Step1\"", "(Templates/Shell_Step1 -> Templates/Shell_Step1)" },
+        { "a template inside itself", "Templates/Shell_Step1.json", "\"_fx\": \"#shell\"", "\"_fx\": \"@Templates/Shell_Step1\"", "(Templates/Shell_Step1 -> Templates/Shell_Step1)" },
         { "a value that binds but fails every frame", "Scenes/Game.json", "\"maxParticles\": 140", "\"maxParticles\": -5", "field 'main.maxParticles': -5 is below 0" },
     };
 

@@ -54,6 +54,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "NaN" }, "--seconds")]
     [InlineData(new[] { "--headless", "--frames", "10000001" }, "--frames")]
     [InlineData(new[] { "--headless", "--size", "16385x960" }, "--size")]
+    [InlineData(new[] { "--headless", "--tap", "Canvas/CoinCounter/Back@10000001" }, "--tap")]
     [InlineData(new[] { "--report", "", "--minutes", "2" }, "--report")]
     [InlineData(new[] { "--report", "out", "--minutes", "1441" }, "--minutes")]
     public void A_value_out_of_bounds_is_refused_with_one_error_line_and_status_2(string[] args, string named)

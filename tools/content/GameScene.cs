@@ -21,7 +21,7 @@ public sealed class GameScene : IContentFamily
     public IEnumerable<ContentFile> Files()
     {
         yield return ContentFile.Nodes(Path,
-            Node("Main Camera").Position(0, 16, -12.5).Rotation(52, 0, 0).With(Comp<Camera>()
+            Node("Main Camera").Position(0, 14, -15).Rotation(42, 0, 0).With(Comp<Camera>()
                 .Set(c => c.fieldOfView, 56).Set(c => c.nearClipPlane, 0.3).Set(c => c.farClipPlane, 200)
                 .Set(c => c.skyTop, "#070a24").Set(c => c.skyBottom, "#3a2a66"),
                 Comp<BoardCameraFit>().Set(f => f._board, Ref("board")).Set(f => f._panel, Ref("upgrades"))

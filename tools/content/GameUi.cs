@@ -113,7 +113,7 @@ public static class GameUi
             .Children(
                 Node("Back").Id("counterBack").With(
                     Rect(size: panel),
-                    Image(Shape(ShapeKind.RoundedRectangle, panel, 70), "#140f36cc", raycast: true),
+                    Image(Shape(ShapeKind.RoundedRectangle, panel, 70), "#140f36", raycast: true),
                     Comp<Button>("pivotButton").Set(b => b._targetGraphic, Ref("counterBack"))),
                 Node("Icon").Id("coinIcon")
                     .With(
@@ -141,8 +141,8 @@ public static class GameUi
                 Node("SpreadPoint").Id("spreadPoint").With(Rect(size: A(10, 10), pos: A(0, 120))),
                 Node("AbsorbPoint").Id("absorbPoint").With(Rect(size: A(10, 10), pos: A(-190, 830))),
                 Node("FlyingCoin").Id("flyingCoin").Active(false).With(
-                    Rect(size: A(64, 64), pos: A(100000, 0)),
-                    Image(Shape(ShapeKind.Circle, A(64, 64), 0, "#ffe58a", "#f0a818")),
+                    Rect(size: A(42, 42), pos: A(100000, 0)),
+                    Image(Shape(ShapeKind.Circle, A(42, 42), 0, "#ffe58a", "#f0a818")),
                     Comp<CanvasGroup>().Set(g => g._alpha, 0).Set(g => g._blocksRaycasts, false).Set(g => g._interactable, false),
                     Comp<CurrencyParticle>().Set(p => p._rectTransform, Ref("flyingCoin")).Set(p => p._icon, Ref("flyingCoin"))
                         .Set(p => p._group, Ref("flyingCoin"))));

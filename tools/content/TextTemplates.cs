@@ -22,7 +22,9 @@ public sealed class TextTemplates : IContentFamily
             Node("FloatingText").Id("text")
                 .With(Comp<FxText>().Set(f => f._text, Ref("label")).Set(f => f._textRoot, Ref("root")))
                 .Children(Node("TextRoot").Id("label").Position(0, 1.6, 0).With(
-                    Comp<WorldText>().Set(t => t.size, 0.7).Set(t => t.color, "#ffe27a"),
+                    // A dark outline keeps the text readable over the gold hub and bright bursts.
+                    Comp<WorldText>().Set(t => t.size, 0.75).Set(t => t.color, "#ffe27a")
+                        .Set(t => t.outlineColor, "#1a0f3ae0").Set(t => t.outlineWidth, 0.1),
                     Comp<TextRoot>("root").Set(t => t._fxText, Ref("text")),
                     Comp<AnimationPlayer>().Set(p => p.clip, clip))));
     }

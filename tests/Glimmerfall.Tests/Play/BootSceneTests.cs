@@ -1,3 +1,4 @@
+using System.Reflection;
 using Glimmerfall.Game;
 using Platform.Hosting;
 using Platform.Scene;
@@ -65,5 +66,33 @@ public sealed class BootSceneTests : IDisposable
         // The boot's input dispatcher gave way to the game's.
         Assert.True(Obj.IsMissing(bootDispatcher));
         Assert.NotNull(_host.Scenes.ActiveScene.FindRoot("EventSystem"));
+    }
+
+    [Fact]
+    public void A_build_with_a_partner_logo_shows_both_logos_with_the_partner_picture_at_its_own_size()
+    {
+        var partner = Sprite.CreateShape(Platform.Rendering.ShapeKind.Circle, new System.Numerics.Vector2(300, 200));
+        typeof(Tavrin.BuildTools.BuildSetting).GetField("_partnerLogo", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .SetValue(Tavrin.BuildTools.BuildSetting.singleton, partner);
+        var loaderNode = _host.Scenes.ActiveScene.FindRoot("Loader")!;
+        _host.Step(2);
+
+        Assert.False(loaderNode.Find("MakerOnly")!.ActiveSelf);
+        var duo = loaderNode.Find("WithPartner")!;
+        Assert.True(duo.ActiveSelf);
+        Assert.Equal(1f, duo.GetComponent<CanvasGroup>()!.alpha);
+        foreach (var path in new[] { "Partner/Main", "Partner/Small" })
+        {
+            var image = duo.Find(path)!.GetComponent<Image>()!;
+            Assert.Same(partner, image.sprite);
+            Assert.Equal(new System.Numerics.Vector2(300, 200), image.rectTransform.sizeDelta);
+        }
+        // Both logos play half a second in: the maker's mark has left its waiting pose, the partner's is fading in.
+        _host.Step(30);
+        Assert.NotEqual(0.7 * 0.8, duo.Find("Maker")!.LocalScale.X, 3);
+        Assert.InRange(duo.Find("Partner/Main")!.GetComponent<Image>()!.color.a, 0.1f, 0.9f);
+
+        long gameLoaded = StepUntil(() => _host.Scenes.ActiveScene.BuildIndex == GameScenes.GAME);
+        Assert.Equal(2 + 60 + 61, gameLoaded);
     }
 }

@@ -114,6 +114,28 @@ public sealed class PlaybackTests : IDisposable
         Assert.Equal(2f, body.LocalPosition.Y, 1e-5f);
     }
 
+    [Fact]
+    public void A_colour_clip_fades_ui_images_and_labels_on_its_node()
+    {
+        var clip = new AnimationClip("fade") { length = 1f };
+        clip.SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetCurve("Label", AnimatedProperty.ColorR, AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        var node = new Node("Logo");
+        var image = node.AddComponent<Platform.Ui.Image>();
+        var label = new Node("Label");
+        label.SetParent(node);
+        var text = label.AddComponent<Platform.Ui.Text>();
+        var player = node.AddComponent<AnimationPlayer>();
+        player.clip = clip;
+
+        player.Play();
+        _host.Step(0.25);
+
+        Assert.Equal(0.25f, image.color.a, 1e-5f);
+        Assert.Equal(0.75f, text.color.r, 1e-5f);
+        Assert.Equal(1f, text.color.a);
+    }
+
     private static Animator LauncherModel(out EventReceiver receiver)
     {
         var idle = new AnimationClip("Idle") { length = 1f };

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Cold start of the app to the game scene's first frame: through the boot (no --scene) against --scene 1, headless
+# and in a window (under xvfb-run when there is no display). Prints the median of N runs of each (default 5).
+# Usage: bench/coldstart.sh [N]   (builds the app in Release first)
+set -euo pipefail
+runs="${1:-5}"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+dotnet build -c Release "$root/app" -v quiet -nologo >/dev/null
+app="$root/app/bin/Release/net10.0/Glimmerfall.App.dll"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+window=()
+if [ -z "${DISPLAY:-}" ]; then
+  command -v xvfb-run >/dev/null || { echo "error: no display and no xvfb-run for the window runs" >&2; exit 1; }
+  window=(xvfb-run -a -s "-screen 0 1280x1024x24")
+fi
+
+# One run; prints "frame frames-seconds process-seconds" of the game scene's first frame.
+one() {
+  local mode="$1" scene="$2" i="$3" out
+  local args=(--dev --seconds 4 --data-dir "$work/$mode-$scene-$i")
+  [ "$scene" = boot ] || args+=(--scene 1)
+  if [ "$mode" = headless ]; then
+    out="$(dotnet "$app" --headless "${args[@]}" 2>&1)" || { echo "error: the $mode run failed: $out" >&2; exit 1; }
+  else
+    out="$("${window[@]}" dotnet "$app" --size 540x960 "${args[@]}" 2>&1)" || { echo "error: the $mode run failed: $out" >&2; exit 1; }
+  fi
+  local line
+  line="$(grep -o "first frame is frame [0-9]*, after [0-9.]* s of frames and [0-9.]* s since" <<<"$out" | head -1)"
+  [ -n "$line" ] || { echo "error: the $mode $scene run never reached the game scene" >&2; exit 1; }
+  awk '{print $5, $7, $12}' <<<"${line//,/}"
+}
+
+median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+
+printf '| start | where | first game frame | frame time before it | since process start (median of %s) |\n|---|---|---:|---:|---:|\n' "$runs"
+for mode in headless window; do
+  for scene in boot scene1; do
+    : >"$work/$mode-$scene.txt"
+    for i in $(seq "$runs"); do one "$mode" "$scene" "$i" >>"$work/$mode-$scene.txt"; done
+    frame="$(cut -d' ' -f1 "$work/$mode-$scene.txt" | median)"
+    frames="$(cut -d' ' -f2 "$work/$mode-$scene.txt" | median)"
+    wall="$(cut -d' ' -f3 "$work/$mode-$scene.txt" | median)"
+    label="$([ "$scene" = boot ] && echo "boot (default)" || echo "--scene 1")"
+    printf '| %s | %s | %s | %s s | %s s |\n' "$label" "$mode" "$frame" "$frames" "$wall"
+  done
+done
