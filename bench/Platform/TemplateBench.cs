@@ -11,17 +11,14 @@ namespace Glimmerfall.Bench.Platform;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class TemplateBench
+public class TemplateBench : HolderBench
 {
-    private const int Count = 5000;
-    private HeadlessHost _host = null!;
     private Node _template = null!;
-    private Node _holder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        Host = new HeadlessHost();
         _template = Node.CreateDetached("Shell");
         var fxNode = Node.CreateDetached("Fx");
         fxNode.SetParent(_template);
@@ -31,23 +28,6 @@ public class TemplateBench
         fx.Emitter = emitter;
         _template.AddComponent<BenchShell>().Fx = fx;
     }
-
-    [IterationSetup]
-    public void FreshHolder()
-    {
-        _holder = new Node("holder");
-        _holder.SetActive(false);
-    }
-
-    [IterationCleanup]
-    public void Clear()
-    {
-        Obj.Destroy(_holder);
-        _host.Step();
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
     public void ByHand()
@@ -67,13 +47,13 @@ public class TemplateBench
             s.Fx = fx;
             s.Life = 10f;
             shell.LocalPosition = Vector3.Zero;
-            shell.SetParent(_holder, false);
+            shell.SetParent(Holder, false);
         }
     }
 
     [Benchmark(OperationsPerInvoke = Count)]
     public void FromTemplate()
     {
-        for (int i = 0; i < Count; i++) Obj.Instantiate(_template, _holder);
+        for (int i = 0; i < Count; i++) Obj.Instantiate(_template, Holder);
     }
 }
