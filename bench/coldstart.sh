@@ -4,8 +4,9 @@
 # Usage: bench/coldstart.sh [N]   (builds the app in Release first)
 set -euo pipefail
 runs="${1:-5}"
+[[ "$runs" =~ ^[1-9][0-9]*$ ]] || { echo "error: the number of runs must be a whole number above 0, not \"$runs\"" >&2; exit 2; }
 root="$(cd "$(dirname "$0")/.." && pwd)"
-dotnet build -c Release "$root/app" -v quiet -nologo >/dev/null
+build="$(dotnet build -c Release "$root/app" -v quiet -nologo 2>&1)" || { printf '%s\n' "$build" >&2; echo "error: the Release build of the app failed" >&2; exit 1; }
 app="$root/app/bin/Release/net10.0/Glimmerfall.App.dll"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
@@ -27,7 +28,8 @@ one() {
     out="$("${window[@]}" dotnet "$app" --size 540x960 "${args[@]}" 2>&1)" || { echo "error: the $mode run failed: $out" >&2; exit 1; }
   fi
   local line
-  line="$(grep -o "first frame is frame [0-9]*, after [0-9.]* s of frames and [0-9.]* s since" <<<"$out" | head -1)"
+  # No match is the error below, not a silent exit under pipefail.
+  line="$(grep -o "first frame is frame [0-9]*, after [0-9.]* s of frames and [0-9.]* s since" <<<"$out" | head -1 || true)"
   [ -n "$line" ] || { echo "error: the $mode $scene run never reached the game scene" >&2; exit 1; }
   awk '{print $5, $7, $12}' <<<"${line//,/}"
 }

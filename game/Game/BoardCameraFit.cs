@@ -28,9 +28,9 @@ public class BoardCameraFit : Behaviour
 
     /// <summary>The sky where shells burst: the height and radius of the ring of burst centres above the board's
     /// centre, and how far a burst reaches above its centre. Centres stay below the header; whole bursts stay on screen.</summary>
-    [Authored] internal float _skyHeight = 11f;
-    [Authored] internal float _skyRadius = 3f;
-    [Authored] internal float _burstReach = 3.5f;
+    [Authored] internal float _skyHeight = 11.5f;
+    [Authored] internal float _skyRadius = 4.3f;
+    [Authored] internal float _burstReach = 4.5f;
 
     /// <summary>Free space kept at each edge, as a share of the window's shorter side.</summary>
     [Authored] internal float _margin = 0.02f;

@@ -21,7 +21,7 @@ public sealed class ShellTemplates : IContentFamily
     public static string PathOf(Etype level) => $"Templates/Shell_{level}";
 
     /// <summary>Height of each level's burst above the muzzle, in world units.</summary>
-    public static readonly double[] BurstHeight = [8.5, 9.1, 9.7, 10.3, 10.9];
+    public static readonly double[] BurstHeight = [7.6, 8.1, 8.6, 9.1, 9.6];
 
     public IEnumerable<ContentFile> Files()
     {
