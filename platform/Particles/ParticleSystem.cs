@@ -16,13 +16,37 @@ namespace Platform.Particles;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    public MainModule main = new();
-    public EmissionModule emission = new();
-    public ShapeModule shape = new();
-    public ColorOverLifetimeModule colorOverLifetime = new();
-    public SizeOverLifetimeModule sizeOverLifetime = new();
-    public RotationOverLifetimeModule rotationOverLifetime = new();
-    public TextureSheetAnimationModule textureSheetAnimation = new();
+    public MainModule main;
+    public EmissionModule emission;
+    public ShapeModule shape;
+    public ColorOverLifetimeModule colorOverLifetime;
+    public SizeOverLifetimeModule sizeOverLifetime;
+    public RotationOverLifetimeModule rotationOverLifetime;
+    public TextureSheetAnimationModule textureSheetAnimation;
+
+    public ParticleSystem()
+    {
+        main = new();
+        emission = new();
+        shape = new();
+        colorOverLifetime = new();
+        sizeOverLifetime = new();
+        rotationOverLifetime = new();
+        textureSheetAnimation = new();
+    }
+
+    // For template copies: the copy fills every module from the template's, so the defaults (curves and a gradient
+    // among them) are not made only to be dropped. A shell pool makes thousands of systems.
+    private ParticleSystem(CopyMap _)
+    {
+        main = null!;
+        emission = null!;
+        shape = null!;
+        colorOverLifetime = null!;
+        sizeOverLifetime = null!;
+        rotationOverLifetime = null!;
+        textureSheetAnimation = null!;
+    }
 
     /// <summary>Seed each run from the system's creation order instead of <see cref="randomSeed"/>.</summary>
     public bool useAutoRandomSeed = true;

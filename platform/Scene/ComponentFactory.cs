@@ -1,12 +1,25 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
+using System.Reflection;
 
 namespace Platform.Scene;
 
-/// <summary>Makes components of a type through a constructor call compiled once per type.</summary>
+/// <summary>
+/// Makes components of a type through a constructor call compiled once per type. For template copies a type may
+/// offer a constructor that takes a <see cref="CopyMap"/>: it is used instead, and may leave authored records unset,
+/// since the copy fills every authored field right after.
+/// </summary>
 internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> Makers = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> CopyMakers = new();
+
+    public static Component CreateForCopy(Type type) => CopyMakers.GetOrAdd(type, static t =>
+    {
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(CopyMap)]);
+        if (ctor is null) return () => Create(t);
+        return Expression.Lambda<Func<Component>>(Expression.New(ctor, Expression.Constant(null, typeof(CopyMap)))).Compile();
+    })();
 
     public static Component Create(Type type) => Makers.GetOrAdd(type, static t =>
     {

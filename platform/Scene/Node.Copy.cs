@@ -13,7 +13,7 @@ public sealed partial class Node
         foreach (var c in _components)
         {
             if (c.IsDestroyed) continue;
-            var cc = ComponentFactory.Create(c.GetType());
+            var cc = ComponentFactory.CreateForCopy(c.GetType());
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
             copy.AttachComponentDirect(cc);
             map.Add(c, cc);
