@@ -51,7 +51,7 @@ public sealed class ShellTemplates : IContentFamily
                     .. Burst(i, climb)]));
     }
 
-    private static NodeSpec Part(string name, SparkLook look) => Node(name).With(Sparks(look), Renderer());
+    private static NodeSpec Piece(string name, SparkLook look) => Node(name).With(Sparks(look), Renderer());
 
     // The level's burst, opening as the rocket reaches the top.
     private static IEnumerable<NodeSpec> Burst(int i, double at)
@@ -60,32 +60,32 @@ public sealed class ShellTemplates : IContentFamily
         switch (i)
         {
             case 0:
-                yield return Part("Sphere", new SparkLook(color, A(26, 30), A(3.2, 3.8), A(0.7, 0.9), A(0.3, 0.44), 0.18) { Delay = at, MaxParticles = 30 });
+                yield return Piece("Sphere", new SparkLook(color, A(26, 30), A(3.2, 3.8), A(0.7, 0.9), A(0.3, 0.44), 0.18) { Delay = at, MaxParticles = 30 });
                 break;
             case 1:
                 // A flat ring turned towards the viewer, around a small core.
-                yield return Part("Ring", new SparkLook(color, A(30, 30), A(4.0, 4.2), A(0.75, 0.85), A(0.34, 0.46), 0.12)
+                yield return Piece("Ring", new SparkLook(color, A(30, 30), A(4.0, 4.2), A(0.75, 0.85), A(0.34, 0.46), 0.12)
                     { Delay = at, Shape = ParticleSystemShapeType.Cone, Angle = 90, Thickness = 0, Radius = 0.05, MaxParticles = 30 }).Rotation(40, 0, 0);
-                yield return Part("Core", new SparkLook("#ffffff", A(5, 5), A(0.6, 1.2), A(0.4, 0.6), A(0.22, 0.32), 0.1) { Color2 = color, Delay = at, MaxParticles = 5 });
+                yield return Piece("Core", new SparkLook("#ffffff", A(5, 5), A(0.6, 1.2), A(0.4, 0.6), A(0.22, 0.32), 0.1) { Color2 = color, Delay = at, MaxParticles = 5 });
                 break;
             case 2:
                 // Slow, long-lived sparks that fall into hanging strands, gold turning to the level's colour.
-                yield return Part("Willow", new SparkLook(Gold, A(38, 40), A(2.1, 2.4), A(1.5, 1.7), A(0.32, 0.44), 0.16)
+                yield return Piece("Willow", new SparkLook(Gold, A(38, 40), A(2.1, 2.4), A(1.5, 1.7), A(0.32, 0.44), 0.16)
                     { Color2 = color, Tint = color, Delay = at, EndSize = 0.45, Duration = 2.2, MaxParticles = 40 });
                 break;
             case 3:
                 // A burst, an echo inside it a moment later, then the shell's edge crackles.
-                yield return Part("Burst", new SparkLook(color, A(42, 46), A(4.3, 4.7), A(0.85, 0.95), A(0.34, 0.48), 0.18) { Delay = at, MaxParticles = 46 });
-                yield return Part("Echo", new SparkLook("#ffffff", A(10, 10), A(1.8, 2.2), A(0.5, 0.7), A(0.24, 0.32), 0.12) { Color2 = color, Delay = at + 0.3, MaxParticles = 10 });
-                yield return Part("Crackle", new SparkLook("#fff6d0", A(10, 10), A(0.2, 0.7), A(0.08, 0.16), A(0.18, 0.3), 0.0)
+                yield return Piece("Burst", new SparkLook(color, A(42, 46), A(4.3, 4.7), A(0.85, 0.95), A(0.34, 0.48), 0.18) { Delay = at, MaxParticles = 46 });
+                yield return Piece("Echo", new SparkLook("#ffffff", A(10, 10), A(1.8, 2.2), A(0.5, 0.7), A(0.24, 0.32), 0.12) { Color2 = color, Delay = at + 0.3, MaxParticles = 10 });
+                yield return Piece("Crackle", new SparkLook("#fff6d0", A(10, 10), A(0.2, 0.7), A(0.08, 0.16), A(0.18, 0.3), 0.0)
                     { Color2 = Gold, Delay = at + 0.55, Radius = 2.7, Thickness = 0.25, Cycles = 3, CycleGap = 0.1, Duration = 0.5, EndSize = 0.2, MaxParticles = 20 });
                 break;
             default:
                 // The top level: a wide crown from gold to the level's colour, a gold heart, and glitter as it fades.
-                yield return Part("Crown", new SparkLook(Gold, A(60, 64), A(4.0, 4.5), A(1.05, 1.2), A(0.4, 0.56), 0.12)
+                yield return Piece("Crown", new SparkLook(Gold, A(60, 64), A(4.0, 4.5), A(1.05, 1.2), A(0.4, 0.56), 0.12)
                     { Color2 = color, Tint = "#ffe6f6", Delay = at, Duration = 1.6, MaxParticles = 64 });
-                yield return Part("Heart", new SparkLook(Gold, A(10, 10), A(1.2, 1.8), A(0.7, 0.8), A(0.3, 0.42), 0.08) { Color2 = "#ffffff", Delay = at, MaxParticles = 10 });
-                yield return Part("Glitter", new SparkLook("#ffffff", A(12, 12), A(0.1, 0.4), A(0.1, 0.2), A(0.2, 0.32), 0.05)
+                yield return Piece("Heart", new SparkLook(Gold, A(10, 10), A(1.2, 1.8), A(0.7, 0.8), A(0.3, 0.42), 0.08) { Color2 = "#ffffff", Delay = at, MaxParticles = 10 });
+                yield return Piece("Glitter", new SparkLook("#ffffff", A(12, 12), A(0.1, 0.4), A(0.1, 0.2), A(0.2, 0.32), 0.05)
                     { Color2 = Gold, Delay = at + 0.8, Radius = 4.0, Thickness = 0.3, Cycles = 3, CycleGap = 0.12, Duration = 0.6, EndSize = 0.2, MaxParticles = 24 });
                 break;
         }
