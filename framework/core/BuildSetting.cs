@@ -2,19 +2,24 @@ using Platform.Assets;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Services;
 using Platform.Ui;
 
 namespace Tavrin.BuildTools;
 
 /// <summary>
 /// The build's identity and switches, authored in the settings asset "Tavrin/BuildSetting" and loaded on first use.
-/// Secrets (the attribution app secret) are never shipped in the asset: an environment variable
-/// <c>GLIMMERFALL_ADJUST_SECRET</c> supplies one where a build needs it.
+/// Secrets (the attribution app secret) are never shipped in the asset: where a build needs one, it comes as the
+/// other service secrets do (<c>GLIMMERFALL_ADJUST_SECRET</c>, else <c>"adjust.secret"</c> in the data folder's secrets file).
 /// </summary>
 [ClassState]
 public class BuildSetting : SettingsAsset
 {
     public const string ResourcePath = "Tavrin/BuildSetting";
+
+    /// <summary>The service setting that supplies the attribution app secret.</summary>
+    public const string AdjustSecretName = "adjust.secret";
+
     private const string FirebaseStaticsPath = "/statics";
 
     [Authored] internal bool _dev;
@@ -64,8 +69,7 @@ public class BuildSetting : SettingsAsset
 
     protected override void OnLoaded()
     {
-        var secret = Environment.GetEnvironmentVariable("GLIMMERFALL_ADJUST_SECRET");
-        if (!string.IsNullOrEmpty(secret)) _adjust_secret = secret;
+        if (Secrets.Get(AdjustSecretName) is { Length: > 0 } secret) _adjust_secret = secret;
     }
 
     /// <summary>True on Android; every other platform takes the iOS identifiers.</summary>

@@ -1,6 +1,8 @@
 using Platform.Assets;
 using Platform.Hosting;
 using Platform.Logging;
+using Platform.Services;
+using Platform.Storage;
 using Tavrin.BuildTools;
 using Tavrin.Core;
 
@@ -68,6 +70,19 @@ public sealed class BuildSettingTests : IDisposable
         Assert.Equal(string.Empty, BuildSetting.CODE);
         Assert.Single(_host.LogsOf(LogType.Error), e => e.Message.StartsWith("[BuildSetting.singleton]", StringComparison.Ordinal));
         Assert.Equal(string.Empty, AdjustEvents.singleton.first_open);
+    }
+
+    [Theory]
+    [InlineData("from-env", null, "from-env")]
+    [InlineData(null, "from-file", "from-file")]
+    [InlineData("from-env", "from-file", "from-env")]
+    [InlineData(null, null, "in-asset")]
+    public void The_attribution_secret_comes_like_the_other_service_secrets(string? environment, string? file, string expected)
+    {
+        Write("""{ "_adjust_secret": "in-asset" }""");
+        ServiceSettings.Bind(new ServiceSettings(name => name == "GLIMMERFALL_ADJUST_SECRET" ? environment : null));
+        if (file is not null) File.WriteAllText(Path.Combine(DataFolder.Current.Path, Secrets.FileName), $$"""{ "adjust.secret": "{{file}}" }""");
+        Assert.Equal(expected, BuildSetting.ADJUST_SECRET);
     }
 
     [Fact]
