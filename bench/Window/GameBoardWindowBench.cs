@@ -10,6 +10,7 @@ namespace Glimmerfall.Bench.Window;
 /// The shipped game scene in a real 540x960 window (run under Xvfb) with the full board (levels 1 1 2 2 2 3 3 4 4 5 5),
 /// warmed up 12 simulated seconds so shells come and go at their steady rate. One operation is one whole engine frame
 /// of 1/60 s and its present. The last frame's draw calls are printed at the end ("// render stats").
+/// <c>Antialias</c> off shows how much of the frame is the software rasteriser's four samples per pixel.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 5, iterationCount: 15)]
@@ -18,10 +19,13 @@ public class GameBoardWindowBench
     private RaylibBackend? _backend;
     private Engine? _engine;
 
+    [Params(true, false)]
+    public bool Antialias;
+
     [GlobalSetup]
     public void Setup()
     {
-        _backend = new RaylibBackend(new RaylibOptions { VSync = false, Audio = false, RestorePlacement = false });
+        _backend = new RaylibBackend(new RaylibOptions { VSync = false, Audio = false, RestorePlacement = false, Antialias = Antialias });
         _engine = Engine.Start(_backend, new EngineOptions());
         GameScenes.Register(_engine.Scenes);
         _engine.Scenes.LoadScene(GameScenes.GAME);
