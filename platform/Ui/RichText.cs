@@ -3,9 +3,6 @@ using Platform.Values;
 
 namespace Platform.Ui;
 
-/// <summary>A stretch of a label's visible text in one colour; untagged stretches take the label's own colour.</summary>
-internal readonly record struct RichRun(int Start, int Length, Color Color, bool Tagged);
-
 /// <summary>
 /// Splits rich text into coloured runs. Understood: <c>&lt;color=#rgb&gt;</c>, <c>&lt;color=#rrggbb&gt;</c>,
 /// <c>&lt;color=#rrggbbaa&gt;</c> (the value may be quoted, or one of a few colour names) and <c>&lt;/color&gt;</c>;
