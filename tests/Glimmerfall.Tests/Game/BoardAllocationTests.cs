@@ -26,12 +26,16 @@ public sealed class BoardAllocationTests : IDisposable
         // Past the first shells' ten seconds, so that shells come home as fast as they leave.
         _game.Host.StepSeconds(14);
 
-        // A hundred seconds: a window of a few seconds is swayed by one-off costs whose timing moves with what earlier
-        // tests in the same run made (43 B a frame over 1200 frames alone, 68 B after the boot scene's content test).
-        const int Frames = 6000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Host.Step(Frames);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        // Two windows of fifty seconds, the lower one counts: a cost made per shot shows in both, while one-off costs
+        // whose timing moves with what earlier tests in the same run made (first flights, growing caches) land in one.
+        const int Frames = 3000;
+        long perFrame = long.MaxValue;
+        for (int window = 0; window < 2; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Host.Step(Frames);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / Frames);
+        }
 
         // Left: the counter's label texts and each shell's way home on its first flight (about 40 B a frame here);
         // a routine, wait or callback made per shot again would add some 40 B a frame each.
