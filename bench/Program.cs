@@ -12,6 +12,18 @@ public static class Program
             Window.WindowBenchmarks.RunFrames(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        // "board-frames N": step N headless full-board frames outside the harness (for profilers).
+        if (args.Length == 2 && args[0] == "board-frames")
+        {
+            var bench = new Game.FullBoardBench();
+            bench.Setup();
+            int frames = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) bench.Frame();
+            Console.WriteLine($"// {frames} frames, {watch.Elapsed.TotalMicroseconds / frames:F2} us a frame");
+            bench.Cleanup();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

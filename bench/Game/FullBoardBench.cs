@@ -56,7 +56,8 @@ public class FullBoardBench
         var air = GameManager.Field.ActiveFireParent!;
         int sparks = air.GetComponentsInChildren<ParticleSystem>().Sum(p => p.particleCount);
         Console.WriteLine($"// Shots per second: {ShotsPerSecond:F2} ({ShotsPerSecond / 60:F3} per frame); " +
-                          $"shells in the air: {air.ChildCount}, their live particles: {sparks}");
+                          $"shells in the air: {air.ChildCount}, their live particles: {sparks}; " +
+                          $"particle systems walked: {ParticleWorld.Of(_host.Engine).AwakeCount}");
     }
 
     [Benchmark]

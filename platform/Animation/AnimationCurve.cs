@@ -196,19 +196,16 @@ public sealed class AnimationCurve
         return r >= length ? 0f : r < 0f ? 0f : r;
     }
 
-    private static float Hermite(in Keyframe a, in Keyframe b, float time)
+    private static float Hermite(in Keyframe a, in Keyframe b, float time) => new HermiteSpan(a, b).Between(time);
+
+    /// <summary>The curve as one span when it has two keys and holds its ends (call <see cref="Prepare"/> first).</summary>
+    internal bool TryAsSpan(out HermiteSpan span)
     {
-        float dt = b.time - a.time;
-        if (dt <= 0f) return b.value;
-        if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return time >= b.time ? b.value : a.value;
-        float s = (time - a.time) / dt;
-        float s2 = s * s;
-        float s3 = s2 * s;
-        float h00 = 2f * s3 - 3f * s2 + 1f;
-        float h10 = s3 - 2f * s2 + s;
-        float h01 = -2f * s3 + 3f * s2;
-        float h11 = s3 - s2;
-        return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
+        var k = keys;
+        bool plain = k.Length == 2 && preWrapMode is not (WrapMode.Loop or WrapMode.PingPong)
+                     && postWrapMode is not (WrapMode.Loop or WrapMode.PingPong);
+        span = plain ? new HermiteSpan(k[0], k[1]) : default;
+        return plain;
     }
 
     private void EnsureSorted()

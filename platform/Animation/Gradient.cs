@@ -86,6 +86,14 @@ public sealed class Gradient
         return c;
     }
 
+    /// <summary>The colour every key shares, when they share one (call <see cref="Prepare"/> first); the alpha keys still vary.</summary>
+    internal bool TryOneColor(out Color color)
+    {
+        bool one = _oneColor && colorKeys.Length > 0;
+        color = one ? colorKeys[0].color : default;
+        return one;
+    }
+
     private Color EvaluateColor(float t)
     {
         var k = colorKeys;
@@ -104,7 +112,7 @@ public sealed class Gradient
         return k[^1].color;
     }
 
-    private float EvaluateAlpha(float t)
+    internal float EvaluateAlpha(float t)
     {
         var k = alphaKeys;
         if (k.Length == 0) return 1f;

@@ -42,7 +42,9 @@ public sealed partial class ParticleSystem
 
     private void Advance(float dt)
     {
-        PrepareSpace();
+        // A world-space system that only ages its particles needs no emitter transform, only gravity.
+        if (_emitting || main.simulationSpace != ParticleSystemSimulationSpace.World) PrepareSpace();
+        else _gravity = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
         if (_count > 0) AgeAll(dt);
         if (_emitting) EmitOver(dt);
         if (_running && !_emitting && _count == 0) _running = false;
@@ -105,28 +107,28 @@ public sealed partial class ParticleSystem
 
     private void AgeAll(float dt)
     {
-        var ps = _particles!;
-        int n = _count;
+        var live = _particles.AsSpan(0, _count);
         int write = 0;
         var life = new LifeModules(this);
-        for (int i = 0; i < n; i++)
+        var step = new Motion(dt, _gravity);
+        for (int i = 0; i < live.Length; i++)
         {
-            ref var p = ref ps[i];
-            if (!Live(ref p, dt, in life)) continue;
-            if (write != i) ps[write] = p;
+            ref var p = ref live[i];
+            if (!Live(ref p, in step, in life)) continue;
+            if (write != i) live[write] = p;
             write++;
         }
         _count = write;
     }
 
-    // Ages one particle by dt; false when it died within the step.
-    private bool Live(ref Particle p, float dt, in LifeModules life)
+    // Ages one particle by the step; false when it died within it.
+    private static bool Live(ref Particle p, in Motion step, in LifeModules life)
     {
+        float dt = step.Dt;
         p.remainingLifetime -= dt;
         if (p.remainingLifetime <= 0f) return false;
-        var g = _gravity;
-        p.position += p.velocity * dt + g * (0.5f * dt * dt);
-        p.velocity += g * dt;
+        p.position += p.velocity * dt + step.Fall;
+        p.velocity += step.Gain;
         float age = 1f - p.remainingLifetime / p.startLifetime;
         float spin = p.angularVelocity;
         if (life.Rotation) spin += life.AngularVelocity.Evaluate(age, life.RotationPicks ? ParticleRandom.Fraction(p.randomSeed, RotationSalt) : 1f);
@@ -138,11 +140,14 @@ public sealed partial class ParticleSystem
     private static void UpdateLook(ref Particle p, float age, in LifeModules life)
     {
         if (!life.Size) p.size = p.startSize;
+        else if (life.SizeIsSpan) p.size = p.startSize * (life.SizeSpan.Evaluate(age) * life.SizeCurve.curveMultiplier);
         else if (life.SizeSoleCurve is { } curve) p.size = p.startSize * (curve.EvaluateSorted(age) * life.SizeCurve.curveMultiplier);
         else p.size = p.startSize * life.SizeCurve.Evaluate(age, life.SizePicks ? ParticleRandom.Fraction(p.randomSeed, SizeSalt) : 1f);
         if (life.Color)
         {
-            var c = life.ColorSoleGradient is { } gradient
+            var c = life.ColorIsOne && !float.IsNaN(age)
+                ? life.ColorOne with { a = life.ColorSoleGradient!.EvaluateAlpha(age) }
+                : life.ColorSoleGradient is { } gradient
                 ? gradient.EvaluatePrepared(age)
                 : life.ColorGradient.Evaluate(age, life.ColorPicks ? ParticleRandom.Fraction(p.randomSeed, ColorSalt) : 1f);
             var s = p.startColor;
@@ -253,7 +258,7 @@ public sealed partial class ParticleSystem
         var life = new LifeModules(this);
         if (age > 0f)
         {
-            if (!Live(ref p, age, in life)) return;
+            if (!Live(ref p, new Motion(age, _gravity), in life)) return;
         }
         else
         {
@@ -348,6 +353,14 @@ public sealed partial class ParticleSystem
         }
     }
 
+    // One step's gravity terms, the same for every particle of the system.
+    private readonly struct Motion(float dt, Vector3 gravity)
+    {
+        public readonly float Dt = dt;
+        public readonly Vector3 Fall = gravity * (0.5f * dt * dt);
+        public readonly Vector3 Gain = gravity * dt;
+    }
+
     // The over-lifetime settings read once per step instead of once per particle. The per-particle random pick
     // between two curves or colours is only worked out for the modes that use it.
     private readonly struct LifeModules
@@ -366,6 +379,14 @@ public sealed partial class ParticleSystem
         public readonly AnimationCurve? SizeSoleCurve;
         public readonly Gradient? ColorSoleGradient;
 
+        // The sole size curve when it is a single span (two keys, ends held): evaluated inline per particle.
+        public readonly HermiteSpan SizeSpan;
+        public readonly bool SizeIsSpan;
+
+        // The sole gradient's colour when all its keys share it: only its alpha is looked up per particle.
+        public readonly Color ColorOne;
+        public readonly bool ColorIsOne;
+
         public LifeModules(ParticleSystem system)
         {
             Size = system.sizeOverLifetime.enabled;
@@ -381,11 +402,13 @@ public sealed partial class ParticleSystem
             {
                 curve.Prepare();
                 SizeSoleCurve = curve;
+                SizeIsSpan = curve.TryAsSpan(out SizeSpan);
             }
             if (ColorGradient.mode == ParticleSystemGradientMode.Gradient && ColorGradient.gradientMax is { } gradient)
             {
                 gradient.Prepare();
                 ColorSoleGradient = gradient;
+                ColorIsOne = gradient.TryOneColor(out ColorOne);
             }
         }
     }
