@@ -20,8 +20,9 @@ public static class GameRunner
         var stderr = new StderrLog(options.Dev);
         if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
         if (options.Report is not null) return ReportRunner.RunReport(options);
-        // Headless runs keep to a temporary data folder unless one was asked for.
-        var folder = options.Headless && options.DataDir is null ? null : DataFolder.FromEnvironment(options.DataDir);
+        // Headless runs keep to a temporary data folder unless one was asked for, by flag or by the variable.
+        bool asked = options.DataDir is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
+        var folder = options.Headless && !asked ? null : DataFolder.FromEnvironment(options.DataDir);
         using var claim = folder is null ? null : Claim(folder, stderr);
         if (folder is not null && claim is null) return 1;
         return options.Headless ? RunHeadless(options, stderr, folder) : RunWindow(options, stderr, folder!);

@@ -63,4 +63,18 @@ public sealed class BootRunTests : IDisposable
         Assert.Equal(logged ? 1 : 0, reports.Count);
         if (logged) Assert.StartsWith(message, reports[0]);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_headless_run_keeps_its_data_in_the_folder_the_variable_names_and_else_in_a_temporary_one(bool variable)
+    {
+        // The child's XDG_DATA_HOME is the test's folder, so an unasked headless run must leave no glimmerfall/ there.
+        var r = AppProcess.Run(["--headless", "--seconds", "3"], _data.Path,
+            environment: new Dictionary<string, string?> { ["GLIMMERFALL_DATA_DIR"] = variable ? DataDir : null });
+
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.Equal(variable, File.Exists(Path.Combine(DataDir, "services-outbox.jsonl")));
+        Assert.False(Directory.Exists(Path.Combine(_data.Path, "glimmerfall")));
+    }
 }

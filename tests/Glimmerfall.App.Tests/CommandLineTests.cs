@@ -107,7 +107,9 @@ public sealed class CommandLineTests : IDisposable
     {
         File.WriteAllText(_data.File("blocker"), "a file where a folder should be");
         Directory.CreateDirectory(_data.File("shots"));
-        var r = AppProcess.Run(["--headless", "--frames", "2", "--screenshot", _data.File(target)], _data.Path);
+        // No data folder asked for: the run's saved data stays out of the folder whose entries are counted.
+        var r = AppProcess.Run(["--headless", "--frames", "2", "--screenshot", _data.File(target)], _data.Path,
+            environment: new Dictionary<string, string?> { ["GLIMMERFALL_DATA_DIR"] = null });
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("screenshot", Assert.Single(r.ErrorLines));
         Assert.Equal(["blocker", "shots"], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName).Order());
