@@ -185,10 +185,12 @@ public sealed class RoutineScheduler
         while (true)
         {
             var top = rec.Stack[rec.Depth - 1];
+            // A timed wait is stepped by a direct call: the commonest nested step, and its Current is always null.
+            var timed = top as TimedWait;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = timed is not null ? timed.MoveNext() : top.MoveNext();
             }
             catch (Exception e)
             {
@@ -209,16 +211,23 @@ public sealed class RoutineScheduler
                 continue;
             }
 
+            if (timed is not null)
+            {
+                WaitTimed(rec, timed);
+                break;
+            }
             var current = top.Current;
             if (current is null)
             {
-                // The common case first: wait one frame, or until a timed wait's end.
-                if (top is TimedWait timed) WaitTimed(rec, timed);
-                else WaitFrame(rec);
+                WaitFrame(rec);
                 break;
             }
             switch (current)
             {
+                // Checked by exact type before the interface cast below.
+                case TimedWait wait:
+                    rec.Push(wait);
+                    continue;
                 case IEnumerator inner:
                     rec.Push(inner);
                     continue;

@@ -1,24 +1,111 @@
 namespace Platform.Frames;
 
 /// <summary>
-/// The routines waiting on one clock, in a four-way min-heap by end time, then by place. Entries are plain values
-/// (end time, place, record number and generation), so sifting neither chases records nor writes references. A
-/// stopped routine's entry stays until it comes up and is then dropped: its record's generation has moved on.
+/// The routines waiting on one clock, ordered by end time, then by place. Entries are plain values (end time, place,
+/// record number and generation), so ordering them neither chases records nor writes references. A stopped
+/// routine's entry stays until it comes up and is then dropped: its record's generation has moved on.
+/// <para>Most waits arrive in order (loops of one length resume in place order and wait again), so an entry that
+/// sorts at or after the last one in the run goes to the end of that sorted run in constant time; only the others
+/// go to a four-way min-heap. The next due entry is the smaller of the run's head and the heap's top.</para>
 /// </summary>
 internal sealed class TimedQueue
 {
     private Entry[] _items = new Entry[64];
+    private int _heapCount;
+
+    // Sorted run: a ring buffer of entries in non-decreasing order; its size is a power of two.
+    private Entry[] _run = new Entry[64];
+    private int _runHead;
+    private int _runCount;
+
     private readonly List<RoutineRecord> _records;
 
     public TimedQueue(List<RoutineRecord> records) => _records = records;
 
-    public int Count { get; private set; }
+    public int Count => _heapCount + _runCount;
 
     public void Push(RoutineRecord rec)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
-        int i = Count++;
         var e = new Entry(rec.Due, rec.Order, rec.Id, rec.Generation);
+        if (_runCount == 0 || !Less(e, _run[(_runHead + _runCount - 1) & (_run.Length - 1)]))
+        {
+            if (_runCount == _run.Length) GrowRun();
+            _run[(_runHead + _runCount) & (_run.Length - 1)] = e;
+            _runCount++;
+            return;
+        }
+        HeapPush(e);
+    }
+
+    /// <summary>Takes the next live routine whose end time is at or before <paramref name="now"/>, or null.</summary>
+    public RoutineRecord? PopDue(double now)
+    {
+        while (Count > 0)
+        {
+            bool fromRun = _runCount > 0 && (_heapCount == 0 || !Less(_items[0], _run[_runHead]));
+            var top = fromRun ? _run[_runHead] : _items[0];
+            if (top.Due > now) return null;
+            if (fromRun)
+            {
+                _runHead = (_runHead + 1) & (_run.Length - 1);
+                _runCount--;
+            }
+            else
+            {
+                RemoveFirst();
+            }
+            var rec = _records[top.Id];
+            if (rec.Generation == top.Generation && rec.Alive && ReferenceEquals(rec.Queue, this)) return rec;
+        }
+        return null;
+    }
+
+    /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>
+    public void Rebuild()
+    {
+        // Relabelling keeps the order of places, so the run stays sorted.
+        int mask = _run.Length - 1;
+        int kept = 0;
+        for (int i = 0; i < _runCount; i++)
+        {
+            var e = _run[(_runHead + i) & mask];
+            if (Fresh(e) is not { } order) continue;
+            _run[(_runHead + kept++) & mask] = e with { Order = order };
+        }
+        _runCount = kept;
+
+        int n = 0;
+        for (int i = 0; i < _heapCount; i++)
+        {
+            var e = _items[i];
+            if (Fresh(e) is not { } order) continue;
+            _items[n++] = e with { Order = order };
+        }
+        _heapCount = n;
+        for (int i = (n - 2) >> 2; i >= 0; i--) SiftDown(i, _items[i]);
+    }
+
+    // The record's place now, or null if the entry belongs to a routine that has left this queue.
+    private long? Fresh(in Entry e)
+    {
+        var rec = _records[e.Id];
+        if (rec.Generation != e.Generation || !rec.Alive || !ReferenceEquals(rec.Queue, this)) return null;
+        return rec.Order;
+    }
+
+    private void GrowRun()
+    {
+        var grown = new Entry[_run.Length * 2];
+        int mask = _run.Length - 1;
+        for (int i = 0; i < _runCount; i++) grown[i] = _run[(_runHead + i) & mask];
+        _run = grown;
+        _runHead = 0;
+    }
+
+    private void HeapPush(Entry e)
+    {
+        if (_heapCount == _items.Length) Array.Resize(ref _items, _heapCount * 2);
+        int i = _heapCount++;
         while (i > 0)
         {
             int parent = (i - 1) >> 2;
@@ -29,43 +116,15 @@ internal sealed class TimedQueue
         _items[i] = e;
     }
 
-    /// <summary>Takes the next live routine whose end time is at or before <paramref name="now"/>, or null.</summary>
-    public RoutineRecord? PopDue(double now)
-    {
-        while (Count > 0 && _items[0].Due <= now)
-        {
-            var top = _items[0];
-            RemoveFirst();
-            var rec = _records[top.Id];
-            if (rec.Generation == top.Generation && rec.Alive && ReferenceEquals(rec.Queue, this)) return rec;
-        }
-        return null;
-    }
-
-    /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>
-    public void Rebuild()
-    {
-        int n = 0;
-        for (int i = 0; i < Count; i++)
-        {
-            var e = _items[i];
-            var rec = _records[e.Id];
-            if (rec.Generation != e.Generation || !rec.Alive || !ReferenceEquals(rec.Queue, this)) continue;
-            _items[n++] = new Entry(e.Due, rec.Order, e.Id, e.Generation);
-        }
-        Count = n;
-        for (int i = (n - 2) >> 2; i >= 0; i--) SiftDown(i, _items[i]);
-    }
-
     private void RemoveFirst()
     {
-        int last = --Count;
+        int last = --_heapCount;
         if (last > 0) SiftDown(0, _items[last]);
     }
 
     private void SiftDown(int i, Entry e)
     {
-        int n = Count;
+        int n = _heapCount;
         while (true)
         {
             int first = (i << 2) + 1;

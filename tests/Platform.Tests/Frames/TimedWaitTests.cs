@@ -115,4 +115,51 @@ public sealed class TimedWaitTests
         Assert.Equal(["a-before@2", "b-before@12", "b-after@14"], owner.Steps.Where(s => !s.StartsWith("late", StringComparison.Ordinal)));
         Assert.Equal(0, host.Engine.Routines.RunningCount);
     }
+    /// <summary>
+    /// A routine that every frame starts a child from inside the walk: each child's place goes right before it, so
+    /// the places between the last child and it run out and are relabelled while children of mixed lengths (some
+    /// waits arriving in order, some not) still wait.
+    /// </summary>
+    private static List<string> RunSpawner(bool queued)
+    {
+        using var host = new HeadlessHost();
+        host.Step(Dt);
+        var owner = new Node("owner").AddComponent<RoutineHost>();
+        host.Step(Dt);
+        IEnumerator Wait(double sec) => queued ? new TimedWait(WaitClock.Scaled, sec) : PolledWait(WaitClock.Scaled, sec);
+
+        IEnumerator Child(int n)
+        {
+            for (int r = 0; r < 3; r++)
+            {
+                owner.Note($"c{n}.{r}");
+                yield return Wait((20 + (n * 7 % 13) - r * 3) * Dt);
+            }
+            owner.Note($"c{n}-end");
+        }
+
+        IEnumerator Spawner()
+        {
+            for (int n = 0; n < 80; n++)
+            {
+                owner.StartCoroutine(Child(n));
+                yield return null;
+            }
+        }
+
+        owner.StartCoroutine(Spawner());
+        host.Step(300, Dt);
+        owner.Note($"running {host.Engine.Routines.RunningCount}");
+        return owner.Steps.Where(s => !s.StartsWith("late", StringComparison.Ordinal)).ToList();
+    }
+
+    [Fact]
+    public void Waits_begun_inside_the_walk_keep_their_order_when_places_are_relabelled()
+    {
+        var polled = RunSpawner(queued: false);
+        var queued = RunSpawner(queued: true);
+
+        Assert.Contains(polled, s => s.StartsWith("c79-end@", StringComparison.Ordinal));
+        Assert.Equal(polled, queued);
+    }
 }
