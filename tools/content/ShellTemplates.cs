@@ -43,11 +43,11 @@ public sealed class ShellTemplates : IContentFamily
             .Children(
                 Node("Rocket").With(Comp<AnimationPlayer>().Set(p => p.clip, rise)).Children(
                     // The newest sparks of the trail are its largest: they mark the rocket itself.
-                    Node("Trail").With(Sparks(new SparkLook(color, null, A(0.1, 0.5), A(0.16, 0.3), A(0.24, 0.34), 0.25)
-                        { Color2 = "#fff2c0", Rate = 24, Duration = climb, Radius = 0.04, EndSize = 0.15, MaxParticles = 10 }), Renderer())),
+                    Piece("Trail", new SparkLook(color, null, A(0.1, 0.5), A(0.16, 0.3), A(0.24, 0.34), 0.25)
+                        { Color2 = "#fff2c0", Rate = 24, Duration = climb, Radius = 0.04, EndSize = 0.15, MaxParticles = 10 })),
                 Node("Sky").Position(0, height, 0).Children(
-                    [Node("Flash").With(Sparks(new SparkLook("#ffffff", A(1, 1), A(0, 0), A(0.1, 0.12), A(1.1 + 0.2 * i, 1.3 + 0.25 * i), 0.0)
-                        { Color2 = color, Delay = climb, Radius = 0, EndSize = 1.5, MaxParticles = 1 }), Renderer()),
+                    [Piece("Flash", new SparkLook("#ffffff", A(1, 1), A(0, 0), A(0.1, 0.12), A(1.1 + 0.2 * i, 1.3 + 0.25 * i), 0.0)
+                        { Color2 = color, Delay = climb, Radius = 0, EndSize = 1.5, MaxParticles = 1 }),
                     .. Burst(i, climb)]));
     }
 
