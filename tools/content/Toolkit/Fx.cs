@@ -13,8 +13,13 @@ public static class Fx
         Sparks(new SparkLook(color, count, speed, lifetime, size, gravity) { Radius = radius, MaxParticles = maxParticles });
 
     /// <summary>Sparks as <paramref name="look"/> describes them; they fade over the second part of their life and shrink.</summary>
-    public static Authored<ParticleSystem> Sparks(SparkLook look) =>
-        Comp<ParticleSystem>()
+    public static Authored<ParticleSystem> Sparks(SparkLook look)
+    {
+        var shape = Rec<ShapeModule>().Set(s => s.shapeType, look.Shape).Set(s => s.radius, look.Radius);
+        // A full sphere needs neither: the angle shapes only cones, and 1 is the default thickness.
+        if (look.Shape != ParticleSystemShapeType.Sphere || look.Thickness != 1.0)
+            shape.Set(s => s.angle, look.Angle).Set(s => s.radiusThickness, look.Thickness);
+        return Comp<ParticleSystem>()
             .Set(p => p.main, Rec<MainModule>()
                 .Set(m => m.duration, look.Duration).Set(m => m.loop, false).Set(m => m.startDelay, look.Delay)
                 .Set(m => m.startLifetime, look.Lifetime).Set(m => m.startSpeed, look.Speed).Set(m => m.startSize, look.Size)
@@ -24,14 +29,12 @@ public static class Fx
                 .Set(m => m.playOnAwake, false))
             .Set(p => p.emission, Rec<EmissionModule>().Set(e => e.rateOverTime, look.Rate)
                 .Set(e => e.bursts, look.Count is null ? A() : A(Burst(0, look.Count, look.Cycles, look.CycleGap))))
-            .Set(p => p.shape, look.Shape == ParticleSystemShapeType.Sphere && look.Thickness == 1.0
-                ? Rec<ShapeModule>().Set(s => s.shapeType, look.Shape).Set(s => s.radius, look.Radius)
-                : Rec<ShapeModule>().Set(s => s.shapeType, look.Shape).Set(s => s.radius, look.Radius)
-                    .Set(s => s.angle, look.Angle).Set(s => s.radiusThickness, look.Thickness))
+            .Set(p => p.shape, shape)
             .Set(p => p.colorOverLifetime, Rec<ColorOverLifetimeModule>().Set(c => c.enabled, true)
                 .Set(c => c.color, GradientOf(FadeGradient(look.Tint))))
             .Set(p => p.sizeOverLifetime, Rec<SizeOverLifetimeModule>().Set(s => s.enabled, true)
                 .Set(s => s.size, new JsonMap().Add("curve", A(A(0, 1), A(1, look.EndSize)))));
+    }
 
     public static Authored<ParticleRenderer> Renderer(bool additive = true, double sizeScale = 1.0) =>
         Comp<ParticleRenderer>().Set(r => r.additive, additive).Set(r => r.sizeScale, sizeScale);
