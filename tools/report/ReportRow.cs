@@ -59,6 +59,9 @@ public sealed record ReportRow
             .Concat(Enumerable.Range(1, Levels).Select(l => $"shot_coins_l{l}"))
             .Concat(Enumerable.Range(1, Levels).Select(l => $"launcher_s_l{l}")));
 
+    // After Header: static fields start in the order they are written.
+    private static readonly int FieldCount = Header.Count(ch => ch == ',') + 1;
+
     /// <summary>This row as one CSV line (invariant culture; the board as levels joined by spaces, "-" for free).</summary>
     public string ToCsv()
     {
@@ -81,10 +84,9 @@ public sealed record ReportRow
     {
         why = null;
         var f = line.Split(',');
-        int expected = Header.Count(ch => ch == ',') + 1;
-        if (f.Length != expected)
+        if (f.Length != FieldCount)
         {
-            why = $"{f.Length} fields, expected {expected}";
+            why = $"{f.Length} fields, expected {FieldCount}";
             return null;
         }
         var c = CultureInfo.InvariantCulture;
