@@ -23,12 +23,13 @@ public static class ReportPlots
     public static IReadOnlyList<string> Write(string dir, IReadOnlyList<ReportRow> rows)
     {
         var files = new List<string>();
-        var policies = rows.Select(r => r.Policy).Distinct().ToList();
+        // Each policy's rows in minute order, in the order the policies first appear; every plot reads them.
+        var runs = rows.GroupBy(r => r.Policy).Select(g => (Policy: g.Key, Rows: g.OrderBy(r => r.Minute).ToList())).ToList();
 
-        Save(Lines(rows, policies, r => r.CoinsPerSecond, "Coins earned per second (shots and taps)", "coins per second"), dir, EarningsFile, files);
-        Save(Lines(rows, policies, r => r.ShotCoinsPerSecond, "Coins earned per second by shots", "coins per second"), dir, ShotsFile, files);
-        Save(Lines(rows, policies, r => r.Income, "Income per tap", "coins per tap"), dir, IncomeFile, files);
-        foreach (var policy in policies) Save(Board(rows.Where(r => r.Policy == policy).OrderBy(r => r.Minute).ToList(), policy), dir, BoardFile(policy), files);
+        Save(Lines(runs, r => r.CoinsPerSecond, "Coins earned per second (shots and taps)", "coins per second"), dir, EarningsFile, files);
+        Save(Lines(runs, r => r.ShotCoinsPerSecond, "Coins earned per second by shots", "coins per second"), dir, ShotsFile, files);
+        Save(Lines(runs, r => r.Income, "Income per tap", "coins per tap"), dir, IncomeFile, files);
+        foreach (var (policy, mine) in runs) Save(Board(mine, policy), dir, BoardFile(policy), files);
         return files;
     }
 
@@ -38,12 +39,11 @@ public static class ReportPlots
         files.Add(name);
     }
 
-    private static Plot Lines(IReadOnlyList<ReportRow> rows, List<string> policies, Func<ReportRow, double> value, string title, string yLabel)
+    private static Plot Lines(List<(string Policy, List<ReportRow> Rows)> runs, Func<ReportRow, double> value, string title, string yLabel)
     {
         var plot = new Plot();
-        foreach (var policy in policies)
+        foreach (var (policy, mine) in runs)
         {
-            var mine = rows.Where(r => r.Policy == policy).OrderBy(r => r.Minute).ToList();
             var line = plot.Add.Scatter(mine.Select(r => (double)r.Minute).ToArray(), mine.Select(value).ToArray());
             line.LegendText = policy;
             line.LineWidth = 2;
