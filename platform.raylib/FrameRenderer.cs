@@ -185,8 +185,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             _merger.Add(m, UiPainter.ToBytes(m.Color));
         }
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
-        int calls = _merger.Draw(_material, _unlitLoc, ref _unlit);
-        for (int i = 0; i < calls; i++) _batch.CountDirectDraw();
+        _batch.CountDirectDraws(_merger.Draw(_material, _unlitLoc, ref _unlit));
         _meshVertices += _merger.Vertices;
 
         if (frame.Billboards.Count > 0) DrawBillboards(frame.Billboards, view);
