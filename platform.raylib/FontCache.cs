@@ -28,10 +28,8 @@ internal sealed unsafe class FontCache : IDisposable
         "/usr/share/fonts/opentype/inter/Inter-Regular.otf",
     ];
 
-    private readonly Dictionary<int, Face> _faces = [];
     private readonly int[] _codepoints;
-    private Face? _last;
-    private int _lastKey = -1;
+    private Face? _face;
 
     public sealed class Face
     {
@@ -60,7 +58,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    public int FaceCount => _faces.Count;
+    public int FaceCount => _face is null ? 0 : 1;
 
     private static string? FindFont()
     {
@@ -91,19 +89,7 @@ internal sealed unsafe class FontCache : IDisposable
     public const int AtlasSize = 64;
 
     /// <summary>The face to draw <paramref name="fontSize"/> pixels with (loaded on first use); one for every size.</summary>
-    public Face Get(float fontSize)
-    {
-        int key = Path is null ? 0 : AtlasSize;
-        if (key == _lastKey && _last is not null) return _last;
-        if (!_faces.TryGetValue(key, out var face))
-        {
-            face = Load(key);
-            _faces[key] = face;
-        }
-        _last = face;
-        _lastKey = key;
-        return face;
-    }
+    public Face Get(float fontSize) => _face ??= Load(Path is null ? 0 : AtlasSize);
 
     private Face Load(int size)
     {
@@ -213,15 +199,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
-        if (RL.IsWindowReady())
-        {
-            foreach (var face in _faces.Values)
-            {
-                if (face.Owned) RL.UnloadFont(face.Font);
-            }
-        }
-        _faces.Clear();
-        _last = null;
-        _lastKey = -1;
+        if (_face is { Owned: true } face && RL.IsWindowReady()) RL.UnloadFont(face.Font);
+        _face = null;
     }
 }

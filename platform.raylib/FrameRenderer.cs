@@ -185,8 +185,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             _merger.Add(m, UiPainter.ToBytes(m.Color));
         }
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
-        int calls = _merger.Draw(_material, _unlitLoc, ref _unlit);
-        for (int i = 0; i < calls; i++) _batch.CountDirectDraw();
+        _batch.CountDirectDraws(_merger.Draw(_material, _unlitLoc, ref _unlit));
         _meshVertices += _merger.Vertices;
 
         if (frame.Billboards.Count > 0) DrawBillboards(frame.Billboards, view);
@@ -284,14 +283,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
             float x = sx - lineWidth * 0.5f, y = sy - size * 0.5f;
             if (t.OutlineWidth > 0f && t.OutlineColor.a > 0f)
             {
-                var oc = t.OutlineColor;
-                var outline = UiPainter.ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * t.Color.a));
+                var outline = UiPainter.OutlineBytes(t.OutlineColor, t.Color.a);
                 float o = MathF.Max(1f, t.OutlineWidth * size);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * (MathF.PI / 4f);
-                    _ui.DrawLine(t.Text, x + MathF.Cos(a) * o, y + MathF.Sin(a) * o, size, outline);
-                }
+                foreach (var d in UiPainter.OutlineOffsets) _ui.DrawLine(t.Text, x + d.X * o, y + d.Y * o, size, outline);
             }
             _ui.DrawLine(t.Text, x, y, size, UiPainter.ToBytes(t.Color));
         }

@@ -102,17 +102,15 @@ internal sealed unsafe class MeshMerger : IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool unlit = pass == 1;
-            bool set = false;
             for (int i = 0; i < _used; i++)
             {
                 var chunk = _chunks[i];
                 if (chunk.Unlit != unlit || chunk.Indices == 0) continue;
-                if (!set && unlitLocation >= 0 && unlitNow != pass)
+                if (unlitLocation >= 0 && unlitNow != pass)
                 {
                     RL.SetShaderValue(material.Shader, unlitLocation, pass, ShaderUniformDataType.Int);
                     unlitNow = pass;
                 }
-                set = true;
                 Upload(chunk);
                 var mesh = chunk.Mesh;
                 mesh.TriangleCount = chunk.Indices / 3;

@@ -29,8 +29,8 @@ internal sealed class QuadBatch
         Quads = 0;
     }
 
-    /// <summary>Counts a draw call made outside the batch (a mesh).</summary>
-    public void CountDirectDraw() => DrawCalls++;
+    /// <summary>Counts draw calls made outside the batch (meshes).</summary>
+    public void CountDirectDraws(int calls) => DrawCalls += calls;
 
     public void SetTexture(uint id)
     {

@@ -34,6 +34,9 @@ internal sealed class UiPainter
 
     public void BeginFrame() => Glyphs = 0;
 
+    /// <summary>An outline's colour under text of opacity <paramref name="alpha"/>: it fades with the text.</summary>
+    public static Color OutlineBytes(PColor outline, float alpha) => ToBytes(new PColor(outline.r, outline.g, outline.b, outline.a * alpha));
+
     public static Color ToBytes(PColor c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f),
@@ -257,8 +260,8 @@ internal sealed class UiPainter
         DrawRuns(in text, runs, first, end, face, size, lineHeight, column, top, centre, rotation, Vector2.Zero, null);
     }
 
-    // Eight directions, so an outline of a few pixels reads evenly round curves.
-    private static readonly Vector2[] OutlineOffsets =
+    /// <summary>Eight unit directions an outline is drawn in, so an outline of a few pixels reads evenly round curves.</summary>
+    public static readonly Vector2[] OutlineOffsets =
     [
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
@@ -273,7 +276,7 @@ internal sealed class UiPainter
         for (int r = first; r < end; r++)
         {
             var run = runs[r];
-            var color = outline is { } oc ? ToBytes(new Platform.Values.Color(oc.r, oc.g, oc.b, oc.a * run.Color.a)) : ToBytes(run.Color);
+            var color = outline is { } oc ? OutlineBytes(oc, run.Color.a) : ToBytes(run.Color);
             var span = Span(run);
             int i = 0;
             while (i < span.Length)
