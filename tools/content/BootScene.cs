@@ -30,7 +30,7 @@ public sealed class BootScene : IContentFamily
             Node("Loader").With(
                     FullRect(),
                     Comp<Canvas>().Set(c => c._sortingOrder, 100),
-                    Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5),
+                    Scaler(),
                     Comp<Loader>()
                         .Set(l => l._loadingGauge, Ref("gauge"))
                         .Set(l => l._bar, Ref("bar"))

@@ -36,7 +36,7 @@ public static class GameUi
         Node("Canvas").Id("canvas").With(
                 FullRect(),
                 Comp<Platform.Ui.Canvas>(),
-                Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5))
+                Scaler())
             .Children(
                 // Flying coins go first, so they pass under the title, the counter and the buttons and never hide them.
                 CoinEffector(),

@@ -19,7 +19,7 @@ public sealed class LoadingOverlay : IContentFamily
             Node(SimpleLoading.VIEW_TEMPLATE).With(
                     FullRect(),
                     Comp<Canvas>().Set(c => c._sortingOrder, 200),
-                    Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5),
+                    Scaler(),
                     Comp<SimpleLoadingView>().Set(v => v._fullOfScreen, Info("full")).Set(v => v._partsOfScreen, Info("parts")))
                 .Children(
                     // The view fades the full layer from alpha 0; the partial layer is only switched on and off.

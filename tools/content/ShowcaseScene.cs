@@ -39,7 +39,7 @@ public sealed class ShowcaseScene : IContentFamily
             Node("Canvas").With(
                     FullRect(),
                     Comp<Canvas>(),
-                    Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5))
+                    Scaler())
                 .Children(
                     Node("Backdrop").With(FullRect(), Image(Shape(ShapeKind.VerticalGradient, A(1080, 1920), color: "#0a0c2a", color2: "#2a1a52"))),
                     Node("Title").With(Rect(A(0.5, 1), pos: A(0, -160), size: A(1000, 90)), Label("Framework showcase", 64, "#f3ecff")),
