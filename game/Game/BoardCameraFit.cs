@@ -126,7 +126,6 @@ public class BoardCameraFit : Behaviour
     private readonly record struct Rect(float Left, float Top, float Right, float Bottom)
     {
         public float Width => Right - Left;
-        public float Height => Bottom - Top;
     }
 
     private Rect Bounds(Camera cam, int first, int count)
