@@ -63,7 +63,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        var ui = UiSystem.Require();
+        var ui = UiSystem.Current;
         if (ui is null || !isRootCanvas) return;
         _registered = true;
         ui.AddCanvas(this);

@@ -57,7 +57,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The topmost node with a raycast graphic at <paramref name="screenPosition"/> (pixels, origin top left), or null.</summary>
     public Node? Raycast(Vector2 screenPosition) => UiSystem.Current?.Raycast(screenPosition);
 
-    protected override void OnEnable() => UiSystem.Require()?.AddDispatcher(this);
+    protected override void OnEnable() => UiSystem.Current?.AddDispatcher(this);
 
     protected override void OnDisable()
     {

@@ -111,7 +111,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
     protected override void OnEnable()
     {
         _targetGraphic ??= GetComponent<Graphic>();
-        UiSystem.Require()?.AddSelectable(this);
+        UiSystem.Current?.AddSelectable(this);
         RefreshTint();
     }
 

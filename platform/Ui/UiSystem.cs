@@ -34,9 +34,6 @@ public sealed class UiSystem
     /// <summary>The UI of the running engine, or null.</summary>
     public static UiSystem? Current => Engine.Current?.Services.Get<UiSystem>();
 
-    /// <summary>The running engine's UI, or null when no engine runs.</summary>
-    internal static UiSystem? Require() => Current;
-
     /// <summary>The engine this UI belongs to.</summary>
     public Engine Engine { get; }
 
