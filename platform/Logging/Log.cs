@@ -29,9 +29,6 @@ public static class Log
 
     public static void RemoveReceiver(LogReceiver receiver) => Hub.RemoveReceiver(receiver);
 
-    /// <summary>Forgets every receiver and opens the filter again.</summary>
-    public static void Reset() => Hub.Reset();
-
     public static bool IsAllowed(LogType type) => Hub.IsAllowed(type);
 
     public static void Info(string message) => Write(message, LogType.Info);

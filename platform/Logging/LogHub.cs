@@ -34,17 +34,6 @@ public sealed class LogHub
         }
     }
 
-    /// <summary>Forgets every receiver and the repeats counted so far, and opens the filter again.</summary>
-    public void Reset()
-    {
-        lock (_gate)
-        {
-            _receivers = [];
-            _repeats.Clear();
-        }
-        Filter = LogType.Info;
-    }
-
     public bool IsAllowed(LogType type) => type == LogType.Exception || (int)type <= (int)Filter;
 
     /// <summary>

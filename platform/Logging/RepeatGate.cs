@@ -57,7 +57,4 @@ public sealed class RepeatGate
         entry.Since = now;
         return Verdict.Summarise;
     }
-
-    /// <summary>Forgets every fault seen.</summary>
-    public void Clear() => _seen.Clear();
 }
