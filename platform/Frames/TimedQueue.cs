@@ -54,8 +54,7 @@ internal sealed class TimedQueue
             {
                 RemoveFirst();
             }
-            var rec = _records[top.Id];
-            if (rec.Generation == top.Generation && rec.Alive && ReferenceEquals(rec.Queue, this)) return rec;
+            if (Waiting(top) is { } rec) return rec;
         }
         return null;
     }
@@ -69,8 +68,8 @@ internal sealed class TimedQueue
         for (int i = 0; i < _runCount; i++)
         {
             var e = _run[(_runHead + i) & mask];
-            if (Fresh(e) is not { } order) continue;
-            _run[(_runHead + kept++) & mask] = e with { Order = order };
+            if (Waiting(e) is not { } rec) continue;
+            _run[(_runHead + kept++) & mask] = e with { Order = rec.Order };
         }
         _runCount = kept;
 
@@ -78,19 +77,18 @@ internal sealed class TimedQueue
         for (int i = 0; i < _heapCount; i++)
         {
             var e = _items[i];
-            if (Fresh(e) is not { } order) continue;
-            _items[n++] = e with { Order = order };
+            if (Waiting(e) is not { } rec) continue;
+            _items[n++] = e with { Order = rec.Order };
         }
         _heapCount = n;
         for (int i = (n - 2) >> 2; i >= 0; i--) SiftDown(i, _items[i]);
     }
 
-    // The record's place now, or null if the entry belongs to a routine that has left this queue.
-    private long? Fresh(in Entry e)
+    // The routine the entry stands for, or null if that routine has left this queue (stopped, or its record reused).
+    private RoutineRecord? Waiting(in Entry e)
     {
         var rec = _records[e.Id];
-        if (rec.Generation != e.Generation || !rec.Alive || !ReferenceEquals(rec.Queue, this)) return null;
-        return rec.Order;
+        return rec.Generation == e.Generation && rec.Alive && ReferenceEquals(rec.Queue, this) ? rec : null;
     }
 
     private void GrowRun()
