@@ -17,14 +17,16 @@ internal static class ComponentFactory
     public static Component CreateForCopy(Type type) => CopyMakers.GetOrAdd(type, static t =>
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(CopyMap)]);
-        if (ctor is null) return () => Create(t);
+        if (ctor is null) return Maker(t);
         return Expression.Lambda<Func<Component>>(Expression.New(ctor, Expression.Constant(null, typeof(CopyMap)))).Compile();
     })();
 
-    public static Component Create(Type type) => Makers.GetOrAdd(type, static t =>
+    public static Component Create(Type type) => Maker(type)();
+
+    private static Func<Component> Maker(Type type) => Makers.GetOrAdd(type, static t =>
     {
         if (t.GetConstructor(Type.EmptyTypes) is null)
             throw new InvalidOperationException($"{t.FullName} needs a parameterless constructor to be copied or loaded.");
         return Expression.Lambda<Func<Component>>(Expression.New(t)).Compile();
-    })();
+    });
 }
