@@ -24,6 +24,12 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "init-alloc N": run the game scene's Init frame N times and print where the last one allocates, by type.
+        if (args.Length == 2 && args[0] == "init-alloc")
+        {
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
