@@ -24,10 +24,11 @@ public static class Program
             bench.Cleanup();
             return;
         }
-        // "init-alloc N": run the game scene's Init frame N times and print where the last one allocates, by type.
-        if (args.Length == 2 && args[0] == "init-alloc")
+        // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
+        // prints where the last one allocates, by type.
+        if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
         {
-            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
