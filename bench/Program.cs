@@ -24,6 +24,12 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
+        if (args.Length == 2 && args[0] == "board-digest")
+        {
+            Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
