@@ -24,6 +24,12 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "init-alloc N": run the game scene's Init frame N times and print where the last one allocates, by type.
+        if (args.Length == 2 && args[0] == "init-alloc")
+        {
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
         if (args.Length == 2 && args[0] == "board-digest")
         {

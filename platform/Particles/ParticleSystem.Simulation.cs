@@ -31,13 +31,13 @@ public sealed partial class ParticleSystem
     private Quaternion _emitterTurn = Quaternion.Identity;
     private bool _emitterReady;
 
-    private float NormalizedTime => main.duration > 0f ? _time / main.duration : 0f;
+    private float NormalizedTime => _s.main.duration > 0f ? _time / _s.main.duration : 0f;
 
     /// <summary>One frame of the particle phase.</summary>
     internal void StepFrame(float deltaTime, float unscaledDeltaTime)
     {
         if (_paused || (!_running && _count == 0)) return;
-        var settings = main;
+        var settings = _s.main;
         float dt = (settings.useUnscaledTime ? unscaledDeltaTime : deltaTime) * settings.simulationSpeed;
         if (!(dt > 0f)) return;
         // Waiting out its start delay with nothing alive: the step only counts the delay down.
@@ -79,14 +79,14 @@ public sealed partial class ParticleSystem
     // Gravity in the simulation space.
     private void PrepareGravity()
     {
-        var g = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
+        var g = new Vector3(0f, -Gravity * _s.main.gravityModifier, 0f);
         var node = NodeOrNull;
         if (node is null)
         {
             _gravity = g;
             return;
         }
-        switch (main.simulationSpace)
+        switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
                 _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
@@ -95,7 +95,7 @@ public sealed partial class ParticleSystem
                 _gravity = g;
                 break;
             default:
-                var custom = main.customSimulationSpace;
+                var custom = _s.main.customSimulationSpace;
                 _gravity = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? g : Vector3.Transform(g, Quaternion.Inverse(custom!.Rotation));
                 break;
         }
@@ -112,18 +112,18 @@ public sealed partial class ParticleSystem
             _emitterTurn = Quaternion.Identity;
             return;
         }
-        switch (main.simulationSpace)
+        switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
                 _emitterTurn = Quaternion.Identity;
-                _emitterToSpace = main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
+                _emitterToSpace = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
                 break;
             case ParticleSystemSimulationSpace.World:
                 _emitterToSpace = EmitterToWorld(node);
                 _emitterTurn = node.Rotation;
                 break;
             default:
-                var custom = main.customSimulationSpace;
+                var custom = _s.main.customSimulationSpace;
                 if (Obj.IsMissing(custom) || ReferenceEquals(custom, node))
                 {
                     _emitterToSpace = EmitterToWorld(node);
@@ -138,7 +138,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private Matrix4x4 EmitterToWorld(Node node) => main.scalingMode switch
+    private Matrix4x4 EmitterToWorld(Node node) => _s.main.scalingMode switch
     {
         ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
         ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
@@ -260,7 +260,7 @@ public sealed partial class ParticleSystem
             offset += wait;
             if (left <= 0f) return;
         }
-        float duration = MathF.Max(main.duration, 1e-4f);
+        float duration = MathF.Max(_s.main.duration, 1e-4f);
         for (int guard = 0; left > 0f && _emitting && guard < 10000; guard++)
         {
             float end = MathF.Min(_time + left, duration);
@@ -271,7 +271,7 @@ public sealed partial class ParticleSystem
             left -= span;
             _time = end;
             if (_time < duration) continue;
-            if (main.loop) _time = 0f;
+            if (_s.main.loop) _time = 0f;
             else _emitting = false;
         }
     }
@@ -279,9 +279,9 @@ public sealed partial class ParticleSystem
     // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
     private void EmitSegment(float from, float to, float offset, float dt, float duration, in LifeModules life)
     {
-        if (!emission.enabled) return;
+        if (!_s.emission.enabled) return;
         float tn = from / duration;
-        float rate = emission.rateOverTime.Evaluate(tn, _random.NextFloat());
+        float rate = _s.emission.rateOverTime.Evaluate(tn, _random.NextFloat());
         if (rate > 0f)
         {
             float total = _emitCarry + rate * (to - from);
@@ -293,7 +293,7 @@ public sealed partial class ParticleSystem
             }
             _emitCarry = total - n;
         }
-        var bursts = emission.bursts;
+        var bursts = _s.emission.bursts;
         if (bursts is null) return;
         for (int b = 0; b < bursts.Length; b++)
         {
@@ -311,7 +311,7 @@ public sealed partial class ParticleSystem
                 int count = (int)MathF.Round(burst.count.Evaluate(tn, _random.NextFloat()));
                 float age = dt - offset - (at - from);
                 // Size the buffer for the whole burst at once rather than doubling through it.
-                if (count > 0) EnsureCapacity(Math.Min(_count + count, main.maxParticles));
+                if (count > 0) EnsureCapacity(Math.Min(_count + count, _s.main.maxParticles));
                 for (int i = 0; i < count; i++) EmitOne(tn, age, in life);
             }
         }
@@ -319,25 +319,25 @@ public sealed partial class ParticleSystem
 
     private void EmitOne(float tn, float age, in LifeModules life)
     {
-        int max = main.maxParticles;
+        int max = _s.main.maxParticles;
         if (_count >= max || !EnsureCapacity(_count + 1)) return;
         if (!_emitterReady) PrepareEmitter();
         ref var p = ref _particles![_count];
         p.randomSeed = _random.NextUInt();
-        shape.Sample(ref _random, out var position, out var direction);
-        float speed = main.startSpeed.Evaluate(tn, _random.NextFloat());
-        float lifetime = main.startLifetime.Evaluate(tn, _random.NextFloat());
-        p.startSize = main.startSize.Evaluate(tn, _random.NextFloat());
-        p.rotation = main.startRotation.Evaluate(tn, _random.NextFloat());
-        p.startColor = main.startColor.Evaluate(tn, _random.NextFloat());
+        _s.shape.Sample(ref _random, out var position, out var direction);
+        float speed = _s.main.startSpeed.Evaluate(tn, _random.NextFloat());
+        float lifetime = _s.main.startLifetime.Evaluate(tn, _random.NextFloat());
+        p.startSize = _s.main.startSize.Evaluate(tn, _random.NextFloat());
+        p.rotation = _s.main.startRotation.Evaluate(tn, _random.NextFloat());
+        p.startColor = _s.main.startColor.Evaluate(tn, _random.NextFloat());
         p.angularVelocity = 0f;
         if (lifetime <= 0f) return;
         p.startLifetime = lifetime;
         p.remainingLifetime = lifetime;
         var velocity = direction * speed;
-        if (main.simulationSpace == ParticleSystemSimulationSpace.Local)
+        if (_s.main.simulationSpace == ParticleSystemSimulationSpace.Local)
         {
-            p.position = main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
+            p.position = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
             p.velocity = velocity;
         }
         else
@@ -359,7 +359,7 @@ public sealed partial class ParticleSystem
     private bool EnsureCapacity(int needed)
     {
         if (_particles is not null && _particles.Length >= needed) return true;
-        int max = main.maxParticles;
+        int max = _s.main.maxParticles;
         if (needed > max) return false;
         int capacity = Math.Min(max, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed)));
         var fresh = _world?.Rent(capacity) ?? new Particle[capacity];
@@ -389,16 +389,16 @@ public sealed partial class ParticleSystem
         var node = Node;
         Matrix4x4 toWorld;
         float scale = 1f;
-        switch (main.simulationSpace)
+        switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                toWorld = main.scalingMode switch
+                toWorld = _s.main.scalingMode switch
                 {
                     ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
                     ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
                     _ => Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
                 };
-                scale = main.scalingMode switch
+                scale = _s.main.scalingMode switch
                 {
                     ParticleSystemScalingMode.Hierarchy => MathF.Abs(node.LossyScale.X),
                     ParticleSystemScalingMode.Local => MathF.Abs(node.LocalScale.X),
@@ -409,12 +409,12 @@ public sealed partial class ParticleSystem
                 toWorld = Matrix4x4.Identity;
                 break;
             default:
-                var custom = main.customSimulationSpace;
+                var custom = _s.main.customSimulationSpace;
                 toWorld = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? Matrix4x4.Identity : custom!.WorldMatrix;
                 break;
         }
         scale *= renderer.sizeScale;
-        var sheet = textureSheetAnimation;
+        var sheet = _s.textureSheetAnimation;
         bool tiles = sheet.FrameCount > 0;
         var whole = new Vector4(0f, 0f, 1f, 1f);
         var ps = _particles!;
@@ -481,12 +481,12 @@ public sealed partial class ParticleSystem
 
         public LifeModules(ParticleSystem system)
         {
-            Size = system.sizeOverLifetime.enabled;
-            Color = system.colorOverLifetime.enabled;
-            Rotation = system.rotationOverLifetime.enabled;
-            SizeCurve = system.sizeOverLifetime.size;
-            ColorGradient = system.colorOverLifetime.color;
-            AngularVelocity = system.rotationOverLifetime.angularVelocity;
+            Size = system._s.sizeOverLifetime.enabled;
+            Color = system._s.colorOverLifetime.enabled;
+            Rotation = system._s.rotationOverLifetime.enabled;
+            SizeCurve = system._s.sizeOverLifetime.size;
+            ColorGradient = system._s.colorOverLifetime.color;
+            AngularVelocity = system._s.rotationOverLifetime.angularVelocity;
             SizePicks = SizeCurve.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
             ColorPicks = ColorGradient.mode is not (ParticleSystemGradientMode.Color or ParticleSystemGradientMode.Gradient);
             RotationPicks = AngularVelocity.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);

@@ -27,7 +27,11 @@ internal static class TemplateCopier
             copy = source.CloneTree(map);
             foreach (var (original, clone) in map.Pairs)
             {
-                if (original is Component) FieldCopier.Copy(original, clone, map);
+                if (original is Component component)
+                {
+                    FieldCopier.Copy(original, clone, map);
+                    ((Component)clone).CopiedFrom(component, map);
+                }
             }
             result = (T)(template is Node ? copy : map.Remap((Obj)template)!);
         }

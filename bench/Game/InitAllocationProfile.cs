@@ -1,0 +1,60 @@
+using System.Diagnostics.Tracing;
+using Glimmerfall.Game;
+using Platform.Hosting;
+
+namespace Glimmerfall.Bench.Game;
+
+/// <summary>
+/// Where the game scene's Init frame allocates, by type: the runtime's allocation samples (one about every 100 KB
+/// per heap) gathered while the frame runs, scaled to the exact bytes the thread allocated.
+/// </summary>
+public static class InitAllocationProfile
+{
+    public static void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            using var listener = new Listener();
+            var host = new HeadlessHost();
+            GameScenes.Register(host.Scenes);
+            host.LoadScene(GameScenes.GAME);
+            listener.Recording = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Step();
+            double ms = watch.Elapsed.TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            listener.Recording = false;
+            host.Dispose();
+            Console.WriteLine($"// Init frame {i + 1}: {ms:F1} ms, {bytes / 1048576.0:F2} MB");
+            if (i < frames - 1) continue;
+            long sampled = listener.ByType.Values.Sum();
+            foreach (var (type, amount) in listener.ByType.OrderByDescending(p => p.Value).Take(40))
+            {
+                Console.WriteLine($"{amount * (double)bytes / Math.Max(1, sampled) / 1024.0,10:F0} KB  {type}");
+            }
+        }
+    }
+
+    private sealed class Listener : EventListener
+    {
+        public readonly Dictionary<string, long> ByType = [];
+        public volatile bool Recording;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            int nameAt = e.PayloadNames!.IndexOf("TypeName");
+            int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (nameAt < 0 || amountAt < 0) return;
+            var name = e.Payload[nameAt] as string ?? "?";
+            long amount = Convert.ToInt64(e.Payload[amountAt], System.Globalization.CultureInfo.InvariantCulture);
+            lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + amount;
+        }
+    }
+}
