@@ -31,6 +31,12 @@ public static class Program
             Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
             return;
         }
+        // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
+        if (args.Length == 2 && args[0] == "board-digest")
+        {
+            Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

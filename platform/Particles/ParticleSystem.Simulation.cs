@@ -25,11 +25,12 @@ public sealed partial class ParticleSystem
     private float _emitCarry;
     private ParticleWorld? _world;
 
-    // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out at the start of
-    // every step and used only within it, so one set per thread serves all systems (a pool holds thousands).
+    // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out in every step
+    // and used only within it, so one set per thread serves all systems (a pool holds thousands).
     [ThreadStatic] private static Vector3 _gravity;
     [ThreadStatic] private static Matrix4x4 _emitterToSpace;
     [ThreadStatic] private static Quaternion _emitterTurn;
+    [ThreadStatic] private static bool _emitterReady;
 
     private float NormalizedTime => _s.main.duration > 0f ? _time / _s.main.duration : 0f;
 
@@ -37,17 +38,29 @@ public sealed partial class ParticleSystem
     internal void StepFrame(float deltaTime, float unscaledDeltaTime)
     {
         if (_paused || (!_running && _count == 0)) return;
-        float dt = (_s.main.useUnscaledTime ? unscaledDeltaTime : deltaTime) * _s.main.simulationSpeed;
-        if (dt > 0f) Advance(dt);
+        var settings = _s.main;
+        float dt = (settings.useUnscaledTime ? unscaledDeltaTime : deltaTime) * settings.simulationSpeed;
+        if (!(dt > 0f)) return;
+        // Waiting out its start delay with nothing alive: the step only counts the delay down.
+        if (_count == 0 && _emitting && _delayLeft >= dt)
+        {
+            _delayLeft -= dt;
+            return;
+        }
+        Advance(dt);
     }
 
     private void Advance(float dt)
     {
-        // A world-space system that only ages its particles needs no emitter transform, only gravity.
-        if (_emitting || _s.main.simulationSpace != ParticleSystemSimulationSpace.World) PrepareSpace();
-        else _gravity = new Vector3(0f, -Gravity * _s.main.gravityModifier, 0f);
-        if (_count > 0) AgeAll(dt);
-        if (_emitting) EmitOver(dt);
+        // The emitter's transform is only worked out when the step emits; gravity is all that ageing needs.
+        _emitterReady = false;
+        PrepareGravity();
+        if (_count > 0 || _emitting)
+        {
+            var life = new LifeModules(this);
+            if (_count > 0) AgeAll(dt, in life);
+            if (_emitting) EmitOver(dt, in life);
+        }
         if (_running && !_emitting && _count == 0) _running = false;
     }
 
@@ -60,11 +73,42 @@ public sealed partial class ParticleSystem
 
     private void PrepareSpace()
     {
+        PrepareGravity();
+        PrepareEmitter();
+    }
+
+    // Gravity in the simulation space.
+    private void PrepareGravity()
+    {
         var g = new Vector3(0f, -Gravity * _s.main.gravityModifier, 0f);
         var node = NodeOrNull;
         if (node is null)
         {
             _gravity = g;
+            return;
+        }
+        switch (_s.main.simulationSpace)
+        {
+            case ParticleSystemSimulationSpace.Local:
+                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
+                break;
+            case ParticleSystemSimulationSpace.World:
+                _gravity = g;
+                break;
+            default:
+                var custom = _s.main.customSimulationSpace;
+                _gravity = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? g : Vector3.Transform(g, Quaternion.Inverse(custom!.Rotation));
+                break;
+        }
+    }
+
+    // The emitter's transform into the simulation space, for the particles born in this step.
+    private void PrepareEmitter()
+    {
+        _emitterReady = true;
+        var node = NodeOrNull;
+        if (node is null)
+        {
             _emitterToSpace = Matrix4x4.Identity;
             _emitterTurn = Quaternion.Identity;
             return;
@@ -72,12 +116,10 @@ public sealed partial class ParticleSystem
         switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
                 _emitterTurn = Quaternion.Identity;
                 _emitterToSpace = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
                 break;
             case ParticleSystemSimulationSpace.World:
-                _gravity = g;
                 _emitterToSpace = EmitterToWorld(node);
                 _emitterTurn = node.Rotation;
                 break;
@@ -85,14 +127,12 @@ public sealed partial class ParticleSystem
                 var custom = _s.main.customSimulationSpace;
                 if (Obj.IsMissing(custom) || ReferenceEquals(custom, node))
                 {
-                    _gravity = g;
                     _emitterToSpace = EmitterToWorld(node);
                     _emitterTurn = node.Rotation;
                     break;
                 }
                 Matrix4x4.Invert(custom!.WorldMatrix, out var toCustom);
                 var inverseTurn = Quaternion.Inverse(custom.Rotation);
-                _gravity = Vector3.Transform(g, inverseTurn);
                 _emitterToSpace = EmitterToWorld(node) * toCustom;
                 _emitterTurn = Quaternion.Concatenate(node.Rotation, inverseTurn);
                 break;
@@ -106,16 +146,65 @@ public sealed partial class ParticleSystem
         _ => Matrix4x4.CreateScale(node.LossyScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
     };
 
-    private void AgeAll(float dt)
+    private void AgeAll(float dt, in LifeModules life)
     {
+        if (life.Plain)
+        {
+            AgePlain(dt, in life);
+            return;
+        }
         var live = _particles.AsSpan(0, _count);
         int write = 0;
-        var life = new LifeModules(this);
         var step = new Motion(dt, _gravity);
         for (int i = 0; i < live.Length; i++)
         {
             ref var p = ref live[i];
             if (!Live(ref p, in step, in life)) continue;
+            if (write != i) live[write] = p;
+            write++;
+        }
+        _count = write;
+    }
+
+    // AgeAll for the common settings (no spin over life, a size span or none, a single gradient or none): the same
+    // arithmetic as Live and UpdateLook in the same order, with the settings held in locals and the alpha looked up
+    // inline, so every particle comes out bit for bit as there.
+    private void AgePlain(float dt, in LifeModules life)
+    {
+        var live = _particles.AsSpan(0, _count);
+        var step = new Motion(dt, _gravity);
+        var fall = step.Fall;
+        var gain = step.Gain;
+        bool size = life.Size;
+        var span = life.SizeSpan;
+        float multiplier = life.SizeCurve.curveMultiplier;
+        bool color = life.Color;
+        bool one = life.ColorIsOne;
+        var oneColor = life.ColorOne;
+        var gradient = life.ColorSoleGradient;
+        ReadOnlySpan<GradientAlphaKey> alphas = one ? gradient!.SortedAlphaKeys : default;
+        bool steps = one && gradient!.Steps;
+        int write = 0;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var p = ref live[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0f) continue;
+            p.position += p.velocity * dt + fall;
+            p.velocity += gain;
+            float age = 1f - p.remainingLifetime / p.startLifetime;
+            p.rotation += p.angularVelocity * dt;
+            p.size = size ? p.startSize * (span.Evaluate(age) * multiplier) : p.startSize;
+            if (color)
+            {
+                var c = one && !float.IsNaN(age) ? oneColor with { a = Gradient.Alpha(alphas, steps, age) } : gradient!.EvaluatePrepared(age);
+                var s = p.startColor;
+                p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
+            }
+            else
+            {
+                p.color = p.startColor;
+            }
             if (write != i) live[write] = p;
             write++;
         }
@@ -160,7 +249,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void EmitOver(float dt)
+    private void EmitOver(float dt, in LifeModules life)
     {
         float left = dt;
         float offset = 0f;
@@ -178,7 +267,7 @@ public sealed partial class ParticleSystem
             float end = MathF.Min(_time + left, duration);
             float span = end - _time;
             if (span <= 0f && end < duration) break;
-            EmitSegment(_time, end, offset, dt, duration);
+            EmitSegment(_time, end, offset, dt, duration, in life);
             offset += span;
             left -= span;
             _time = end;
@@ -189,7 +278,7 @@ public sealed partial class ParticleSystem
     }
 
     // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
-    private void EmitSegment(float from, float to, float offset, float dt, float duration)
+    private void EmitSegment(float from, float to, float offset, float dt, float duration, in LifeModules life)
     {
         if (!_s.emission.enabled) return;
         float tn = from / duration;
@@ -201,7 +290,7 @@ public sealed partial class ParticleSystem
             for (int k = 1; k <= n; k++)
             {
                 float born = (k - _emitCarry) / rate;
-                EmitOne(tn, dt - offset - born);
+                EmitOne(tn, dt - offset - born, in life);
             }
             _emitCarry = total - n;
         }
@@ -224,15 +313,16 @@ public sealed partial class ParticleSystem
                 float age = dt - offset - (at - from);
                 // Size the buffer for the whole burst at once rather than doubling through it.
                 if (count > 0) EnsureCapacity(Math.Min(_count + count, _s.main.maxParticles));
-                for (int i = 0; i < count; i++) EmitOne(tn, age);
+                for (int i = 0; i < count; i++) EmitOne(tn, age, in life);
             }
         }
     }
 
-    private void EmitOne(float tn, float age)
+    private void EmitOne(float tn, float age, in LifeModules life)
     {
         int max = _s.main.maxParticles;
         if (_count >= max || !EnsureCapacity(_count + 1)) return;
+        if (!_emitterReady) PrepareEmitter();
         ref var p = ref _particles![_count];
         p.randomSeed = _random.NextUInt();
         _s.shape.Sample(ref _random, out var position, out var direction);
@@ -256,7 +346,6 @@ public sealed partial class ParticleSystem
             p.position = Vector3.Transform(position, _emitterToSpace);
             p.velocity = Vector3.Transform(velocity, _emitterTurn);
         }
-        var life = new LifeModules(this);
         if (age > 0f)
         {
             if (!Live(ref p, new Motion(age, _gravity), in life)) return;
@@ -388,6 +477,9 @@ public sealed partial class ParticleSystem
         public readonly Color ColorOne;
         public readonly bool ColorIsOne;
 
+        // Settings AgePlain covers.
+        public readonly bool Plain;
+
         public LifeModules(ParticleSystem system)
         {
             Size = system._s.sizeOverLifetime.enabled;
@@ -411,6 +503,7 @@ public sealed partial class ParticleSystem
                 ColorSoleGradient = gradient;
                 ColorIsOne = gradient.TryOneColor(out ColorOne);
             }
+            Plain = !Rotation && (!Size || SizeIsSpan) && (!Color || ColorSoleGradient is not null);
         }
     }
 }

@@ -172,7 +172,8 @@ public sealed partial class ParticleSystem : Behaviour
         EnsureRandom();
         PrepareSpace();
         float tn = NormalizedTime;
-        for (int i = 0; i < count; i++) EmitOne(tn, 0f);
+        var life = new LifeModules(this);
+        for (int i = 0; i < count; i++) EmitOne(tn, 0f, in life);
         if (_count > 0) _world?.Wake(this);
     }
 
