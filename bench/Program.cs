@@ -31,6 +31,19 @@ public static class Program
             Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
             return;
         }
+        // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
+        // prints where the last one allocates, by type.
+        if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
+        {
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
+            return;
+        }
+        // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
+        if (args.Length == 2 && args[0] == "board-digest")
+        {
+            Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

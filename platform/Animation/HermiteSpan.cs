@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Animation;
 
 /// <summary>
@@ -10,6 +12,7 @@ internal readonly struct HermiteSpan(Keyframe from, Keyframe to)
     private readonly Keyframe _to = to;
 
     /// <summary>The value at <paramref name="time"/>, the end keys' values before and after the span.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float time)
     {
         if (time < _from.time) return _from.value;
@@ -18,6 +21,7 @@ internal readonly struct HermiteSpan(Keyframe from, Keyframe to)
     }
 
     /// <summary>The cubic between the keys; an infinite tangent holds a key's value instead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Between(float time)
     {
         ref readonly var a = ref _from;
