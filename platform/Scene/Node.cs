@@ -14,6 +14,10 @@ public sealed partial class Node : Obj
     private Node? _parent;
     private List<Node>? _children;
     private readonly List<Component> _components = new(2);
+
+    // The first UI rect attached to this node, kept so that the UI's walks find it without scanning the components
+    // of every node every frame; null while none was ever attached.
+    internal Component? UiRect;
     private bool _activeSelf = true;
 
     /// <summary>Creates a root node in the running engine's active scene (or a detached node when no engine runs).</summary>
