@@ -24,10 +24,18 @@ public static class Program
             bench.Cleanup();
             return;
         }
-        // "init-alloc N": run the game scene's Init frame N times and print where the last one allocates, by type.
-        if (args.Length == 2 && args[0] == "init-alloc")
+        // "board-window-frames N [no-antialias]": draw N full-board window frames outside the harness (for profilers and
+        // quick comparisons), then print the mean, p50 and p95 frame.
+        if (args.Length is 2 or 3 && args[0] == "board-window-frames")
         {
-            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
+            return;
+        }
+        // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
+        // prints where the last one allocates, by type.
+        if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
+        {
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
             return;
         }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.

@@ -25,11 +25,12 @@ public sealed partial class ParticleSystem
     private float _emitCarry;
     private ParticleWorld? _world;
 
-    // Per step: gravity in the simulation space, and the emitter's transform into it.
-    private Vector3 _gravity;
-    private Matrix4x4 _emitterToSpace = Matrix4x4.Identity;
-    private Quaternion _emitterTurn = Quaternion.Identity;
-    private bool _emitterReady;
+    // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out in every step
+    // and used only within it, so one set per thread serves all systems (a pool holds thousands).
+    [ThreadStatic] private static Vector3 _gravity;
+    [ThreadStatic] private static Matrix4x4 _emitterToSpace;
+    [ThreadStatic] private static Quaternion _emitterTurn;
+    [ThreadStatic] private static bool _emitterReady;
 
     private float NormalizedTime => _s.main.duration > 0f ? _time / _s.main.duration : 0f;
 

@@ -285,7 +285,11 @@ public sealed class RectTransform : Component
         return null;
     }
 
-    internal override void OnAttached()
+    internal override void OnAttached() => KeepOnNode();
+
+    internal override void OnCopyAttached(Component original) => KeepOnNode();
+
+    private void KeepOnNode()
     {
         var node = NodeOrNull;
         if (node is not null && (node.UiRect is null || node.UiRect.IsDestroyed)) node.UiRect = this;

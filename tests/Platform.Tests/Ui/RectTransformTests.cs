@@ -156,6 +156,17 @@ public sealed class RectTransformTests
         Assert.Same(second, RectTransform.On(node));
         Obj.Destroy(second);
         Assert.Same(third, RectTransform.On(node));
+
+        // A template copy finds its own rect, not the template's.
+        var template = new Node("Template");
+        template.SetActive(false);
+        var child = new Node("Child");
+        child.SetParent(template, false);
+        child.AddComponent<RectTransform>();
+        var copy = Obj.Instantiate(template, s.CanvasNode);
+        var copied = RectTransform.On(copy.Children[0]);
+        Assert.NotNull(copied);
+        Assert.Same(copy.Children[0], copied.Node);
     }
 
     [Fact]
