@@ -24,6 +24,13 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "board-window-frames N [no-antialias]": draw N full-board window frames outside the harness (for profilers and
+        // quick comparisons), then print the mean, p50 and p95 frame.
+        if (args.Length is 2 or 3 && args[0] == "board-window-frames")
+        {
+            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
+            return;
+        }
         // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
         // prints where the last one allocates, by type.
         if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
