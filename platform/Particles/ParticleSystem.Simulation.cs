@@ -166,9 +166,9 @@ public sealed partial class ParticleSystem
         _count = write;
     }
 
-    // AgeAll for the common settings (no spin over life, a size span or none, a single gradient or none): the same
-    // arithmetic as Live and UpdateLook in the same order, with the settings held in locals and the alpha looked up
-    // inline, so every particle comes out bit for bit as there.
+    // AgeAll for the common settings (no spin over life, a size span or none, a gradient of one colour or none): the
+    // same arithmetic as Live and UpdateLook in the same order, with the settings held in locals and no call in the
+    // loop, so every particle comes out bit for bit as there.
     private void AgePlain(float dt, in LifeModules life)
     {
         var live = _particles.AsSpan(0, _count);
@@ -179,11 +179,10 @@ public sealed partial class ParticleSystem
         var span = life.SizeSpan;
         float multiplier = life.SizeCurve.curveMultiplier;
         bool color = life.Color;
-        bool one = life.ColorIsOne;
         var oneColor = life.ColorOne;
-        var gradient = life.ColorSoleGradient;
-        ReadOnlySpan<GradientAlphaKey> alphas = one ? gradient!.SortedAlphaKeys : default;
-        bool steps = one && gradient!.Steps;
+        ReadOnlySpan<GradientAlphaKey> alphas = color ? life.ColorSoleGradient!.SortedAlphaKeys : default;
+        bool steps = color && life.ColorSoleGradient!.Steps;
+        bool undefinedAge = false;
         int write = 0;
         for (int i = 0; i < live.Length; i++)
         {
@@ -197,7 +196,9 @@ public sealed partial class ParticleSystem
             p.size = size ? p.startSize * (span.Evaluate(age) * multiplier) : p.startSize;
             if (color)
             {
-                var c = one && !float.IsNaN(age) ? oneColor with { a = Gradient.Alpha(alphas, steps, age) } : gradient!.EvaluatePrepared(age);
+                // An endless life has no age; its colour is looked up the long way below.
+                undefinedAge |= float.IsNaN(age);
+                var c = oneColor with { a = Gradient.Alpha(alphas, steps, age) };
                 var s = p.startColor;
                 p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
             }
@@ -209,6 +210,16 @@ public sealed partial class ParticleSystem
             write++;
         }
         _count = write;
+        if (undefinedAge) RecolourUndefinedAges(in life);
+    }
+
+    private void RecolourUndefinedAges(in LifeModules life)
+    {
+        foreach (ref var p in _particles.AsSpan(0, _count))
+        {
+            float age = 1f - p.remainingLifetime / p.startLifetime;
+            if (float.IsNaN(age)) UpdateLook(ref p, age, in life);
+        }
     }
 
     // Ages one particle by the step; false when it died within it.
@@ -429,6 +440,8 @@ public sealed partial class ParticleSystem
         CollectionsMarshal.SetCount(draws, start + n);
         var slots = CollectionsMarshal.AsSpan(draws).Slice(start, n);
         var live = ps.AsSpan(0, n);
+        // The plain values first, in a loop with no call in it; the texture reference (a store the collector must
+        // see) and the sheet's tiles after, only when there are any.
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -437,9 +450,17 @@ public sealed partial class ParticleSystem
             d.Size = p.size * scale;
             d.Rotation = p.rotation;
             d.Color = p.color;
-            d.Texture = texture;
-            d.Uv = tiles ? sheet.GetTileRect(in p) : whole;
+            d.Texture = null;
+            d.Uv = whole;
             d.Additive = additive;
+        }
+        if (texture is not null)
+        {
+            for (int i = 0; i < slots.Length; i++) slots[i].Texture = texture;
+        }
+        if (tiles)
+        {
+            for (int i = 0; i < slots.Length; i++) slots[i].Uv = sheet.GetTileRect(in live[i]);
         }
     }
 
@@ -503,7 +524,7 @@ public sealed partial class ParticleSystem
                 ColorSoleGradient = gradient;
                 ColorIsOne = gradient.TryOneColor(out ColorOne);
             }
-            Plain = !Rotation && (!Size || SizeIsSpan) && (!Color || ColorSoleGradient is not null);
+            Plain = !Rotation && (!Size || SizeIsSpan) && (!Color || ColorIsOne);
         }
     }
 }

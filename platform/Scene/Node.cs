@@ -16,6 +16,10 @@ public sealed partial class Node : Obj
     // Exactly as long as the node has components: most nodes get theirs once (content, template copies), and a
     // pool holds thousands of nodes, so no list object or spare room per node.
     private Component[] _components = [];
+
+    // The first UI rect attached to this node, kept so that the UI's walks find it without scanning the components
+    // of every node every frame; null while none was ever attached.
+    internal Component? UiRect;
     private bool _activeSelf = true;
 
     /// <summary>Creates a root node in the running engine's active scene (or a detached node when no engine runs).</summary>
@@ -178,6 +182,14 @@ public sealed partial class Node : Obj
         {
             OwnerScene?.RemoveRoot(this);
         }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children in all, so a pool that fills a holder does not grow its list step by step.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        _children ??= new List<Node>(count);
+        _children.EnsureCapacity(count);
     }
 
     internal void AttachChildDirect(Node child)

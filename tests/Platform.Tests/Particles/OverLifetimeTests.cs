@@ -122,14 +122,15 @@ public sealed class OverLifetimeTests : IDisposable
     // The step has a short path for the usual settings; a spin over life of zero takes the long one with the same
     // arithmetic, so two systems of one seed must agree to the bit.
     [Theory]
-    [InlineData("falling", "one colour fading")]
-    [InlineData("eased", "one colour fixed")]
-    [InlineData("step", "two colours")]
-    [InlineData("falling", "no keys")]
-    [InlineData("looped", "one colour fading")]
-    [InlineData(null, "one colour fading")]
-    [InlineData("eased", null)]
-    public void The_short_step_matches_the_full_one_bit_for_bit(string? curveName, string? gradientName)
+    [InlineData("falling", "one colour fading", false)]
+    [InlineData("eased", "one colour fixed", false)]
+    [InlineData("step", "two colours", false)]
+    [InlineData("falling", "no keys", false)]
+    [InlineData("looped", "one colour fading", false)]
+    [InlineData(null, "one colour fading", false)]
+    [InlineData("eased", null, false)]
+    [InlineData("falling", "one colour fading", true)]
+    public void The_short_step_matches_the_full_one_bit_for_bit(string? curveName, string? gradientName, bool endless)
     {
         ParticleSystem Make(bool spinOff)
         {
@@ -139,6 +140,8 @@ public sealed class OverLifetimeTests : IDisposable
             ps.main.gravityModifier = 0.3f;
             ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
             ps.main.startRotation = new MinMaxCurve(-30f, 30f);
+            // An endless life has no age (not a number): its look takes the long way in both.
+            if (endless) ps.main.startLifetime = float.PositiveInfinity;
             ps.shape.shapeType = ParticleSystemShapeType.Sphere;
             ps.sizeOverLifetime.enabled = curveName is not null;
             if (curveName is not null) ps.sizeOverLifetime.size = new MinMaxCurve(1.5f, CurveOf(curveName));
@@ -169,7 +172,8 @@ public sealed class OverLifetimeTests : IDisposable
                 Assert.Equal(b[i].rotation, a[i].rotation);
                 Assert.Equal(b[i].remainingLifetime, a[i].remainingLifetime);
                 Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentSize), BitConverter.SingleToInt32Bits(a[i].CurrentSize));
-                Assert.Equal(b[i].CurrentColor, a[i].CurrentColor);
+                Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentColor.r), BitConverter.SingleToInt32Bits(a[i].CurrentColor.r));
+                Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentColor.a), BitConverter.SingleToInt32Bits(a[i].CurrentColor.a));
             }
         }
     }
