@@ -24,6 +24,37 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
+        // BENCH is wait or frame, CASE fair, step or frame.
+        if (args.Length == 4 && args[0] == "routine-frames")
+        {
+            RoutineFrames(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void RoutineFrames(string bench, string kind, int calls)
+    {
+        Action call;
+        Action cleanup;
+        if (bench == "wait")
+        {
+            var wait = new Game.RoutineWaitBench();
+            wait.Setup();
+            call = kind switch { "fair" => () => wait.FairLoop(), "step" => wait.SchedulerStep, _ => wait.EngineFrame };
+            cleanup = wait.Cleanup;
+        }
+        else
+        {
+            var each = new Game.RoutineFrameBench();
+            each.Setup();
+            call = kind switch { "fair" => () => each.FairLoop(), "step" => each.SchedulerStep, _ => each.EngineFrame };
+            cleanup = each.Cleanup;
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) call();
+        Console.WriteLine($"// {bench} {kind}: {calls} calls, {watch.Elapsed.TotalMicroseconds / calls:F3} us a call");
+        cleanup();
     }
 }

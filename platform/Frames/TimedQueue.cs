@@ -1,9 +1,9 @@
 namespace Platform.Frames;
 
 /// <summary>
-/// The routines waiting on one clock, ordered by end time, then by place. Entries are plain values (end time, place,
-/// record number and generation), so ordering them neither chases records nor writes references. A stopped
-/// routine's entry stays until it comes up and is then dropped: its record's generation has moved on.
+/// The routines waiting on one clock, ordered by end time, then by place. Entries are values (end time, place, record
+/// and its generation) in arrays, so ordering them never reads the records. A stopped routine's entry stays until it
+/// comes up and is then dropped: its record's generation has moved on.
 /// <para>Most waits arrive in order (loops of one length resume in place order and wait again), so an entry that
 /// sorts at or after the last one in the run goes to the end of that sorted run in constant time; only the others
 /// go to a four-way min-heap. The next due entry is the smaller of the run's head and the heap's top.</para>
@@ -18,19 +18,22 @@ internal sealed class TimedQueue
     private int _runHead;
     private int _runCount;
 
-    private readonly List<RoutineRecord> _records;
-
-    public TimedQueue(List<RoutineRecord> records) => _records = records;
-
     public int Count => _heapCount + _runCount;
 
-    public void Push(RoutineRecord rec)
+    public void Push(RoutineRecord rec, double due)
     {
-        var e = new Entry(rec.Due, rec.Order, rec.Id, rec.Generation);
-        if (_runCount == 0 || !Less(e, _run[(_runHead + _runCount - 1) & (_run.Length - 1)]))
+        var e = new Entry(due, rec.Order, rec, rec.Generation);
+        var run = _run;
+        int mask = run.Length - 1;
+        if (_runCount == 0 || !Less(e, run[(_runHead + _runCount - 1) & mask]))
         {
-            if (_runCount == _run.Length) GrowRun();
-            _run[(_runHead + _runCount) & (_run.Length - 1)] = e;
+            if (_runCount == run.Length)
+            {
+                GrowRun();
+                run = _run;
+                mask = run.Length - 1;
+            }
+            run[(_runHead + _runCount) & mask] = e;
             _runCount++;
             return;
         }
@@ -40,9 +43,21 @@ internal sealed class TimedQueue
     /// <summary>Takes the next live routine whose end time is at or before <paramref name="now"/>, or null.</summary>
     public RoutineRecord? PopDue(double now)
     {
-        while (Count > 0)
+        while (true)
         {
-            bool fromRun = _runCount > 0 && (_heapCount == 0 || !Less(_items[0], _run[_runHead]));
+            if (_heapCount == 0)
+            {
+                // The common case: only the sorted run holds entries.
+                if (_runCount == 0) return null;
+                ref var head = ref _run[_runHead];
+                if (head.Due > now) return null;
+                var rec = Waiting(head);
+                _runHead = (_runHead + 1) & (_run.Length - 1);
+                _runCount--;
+                if (rec is not null) return rec;
+                continue;
+            }
+            bool fromRun = _runCount > 0 && !Less(_items[0], _run[_runHead]);
             var top = fromRun ? _run[_runHead] : _items[0];
             if (top.Due > now) return null;
             if (fromRun)
@@ -54,9 +69,8 @@ internal sealed class TimedQueue
             {
                 RemoveFirst();
             }
-            if (Waiting(top) is { } rec) return rec;
+            if (Waiting(top) is { } waiting) return waiting;
         }
-        return null;
     }
 
     /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>
@@ -85,11 +99,9 @@ internal sealed class TimedQueue
     }
 
     // The routine the entry stands for, or null if that routine has left this queue (stopped, or its record reused).
-    private RoutineRecord? Waiting(in Entry e)
-    {
-        var rec = _records[e.Id];
-        return rec.Generation == e.Generation && rec.Alive && ReferenceEquals(rec.Queue, this) ? rec : null;
-    }
+    // A record sits in at most one queue once per generation: stopping moves the generation on, resuming pops it.
+    private static RoutineRecord? Waiting(in Entry e) =>
+        e.Rec.Generation == e.Generation && e.Rec.Kind == WaitKind.Timed ? e.Rec : null;
 
     private void GrowRun()
     {
@@ -142,5 +154,5 @@ internal sealed class TimedQueue
 
     private static bool Less(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
 
-    private readonly record struct Entry(double Due, long Order, int Id, int Generation);
+    private readonly record struct Entry(double Due, long Order, RoutineRecord Rec, int Generation);
 }
