@@ -10,16 +10,15 @@ namespace Platform.Frames;
 /// </summary>
 internal sealed class RoutineRecord
 {
-    // Read on every step.
+    // Read on every step. Timed is the last timed wait the routine yielded: the one it waits on while its kind is
+    // Timed or Due. While a routine is stepped its kind stays what it was resumed from (never Timed), so stopping it
+    // then leaves the record to the step to release.
     public IEnumerator? Top;
     public TimedWait? Timed;
     public WaitKind Kind;
     public bool Alive;
-    public bool Stepping;
     public bool Placed;
-    public bool InDue;
     public int Generation;
-    public long ResumeFrame;
 
     // Place among the waiting routines (frame waits and timed waits alike): a list kept in the order in which the
     // routines would sit if every frame stepped them all, with labels that compare in that order.
@@ -68,7 +67,6 @@ internal sealed class RoutineRecord
         Kind = WaitKind.None;
         Owner = null;
         WaitObject = null;
-        InDue = false;
         PrevOfOwner = null;
         NextOfOwner = null;
     }

@@ -41,7 +41,10 @@ public sealed class RoutineScheduler
     private readonly TimedQueue[] _timed = [new(), new(), new()];
     private RoutineRecord[] _due = new RoutineRecord[64];
     private int _dueCount;
-    private long _walkFrame;
+
+    // Frame waiters from index _sealed on in the next list began waiting in frame _sealedFrame before its walk.
+    private long _sealedFrame = -1;
+    private int _sealed;
 
     // Places: a routine that begins waiting outside the frame walk goes last; inside the walk it goes right before the
     // routine being stepped, which is where the per-frame walk would have put it. Labels are spread apart so an
@@ -96,9 +99,9 @@ public sealed class RoutineScheduler
         if (rec.NextOfOwner is not null) rec.NextOfOwner.PrevOfOwner = rec.PrevOfOwner;
         rec.PrevOfOwner = null;
         rec.NextOfOwner = null;
-        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up.
-        if (rec.Kind == WaitKind.Timed && !rec.Stepping && !rec.InDue) Release(rec);
-        // A record that is being stepped or sits in a waiting list goes back to the pool from there.
+        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up. A record
+        // that is being stepped or sits in a waiting list (the due ones too) goes back to the pool from there.
+        if (rec.Kind == WaitKind.Timed) Release(rec);
     }
 
     /// <summary>Gives a routine that begins waiting its place; one that already has one (it waited and waits again) keeps it.</summary>
@@ -163,21 +166,33 @@ public sealed class RoutineScheduler
     {
         Place(rec);
         rec.Kind = kind;
-        rec.ResumeFrame = _clock.FrameCount + 1;
         return true;
     }
 
     private void AddFrameWaiter(RoutineRecord rec)
     {
-        if (_walking) _inserted.Add(rec);
-        else _frameNext.Add(rec);
+        if (_walking)
+        {
+            _inserted.Add(rec);
+            return;
+        }
+        // The first routine to wait a frame before this frame's walk marks where the walk stops: it and those after
+        // it began waiting in this frame and resume in the next.
+        long frame = _clock.FrameCount;
+        if (_sealedFrame != frame)
+        {
+            _sealedFrame = frame;
+            _sealed = _frameNext.Count;
+        }
+        _frameNext.Add(rec);
     }
 
+    // Clocks move only when a frame begins and a wait ends after the clock's time when it begins, so no timed wait
+    // comes due in the frame in which it began.
     private void WaitTimed(RoutineRecord rec, TimedWait wait)
     {
         Place(rec);
         rec.Kind = WaitKind.Timed;
-        rec.ResumeFrame = _clock.FrameCount + 1;
         _timed[(int)wait.Clock].Push(rec, wait.Due);
     }
 
@@ -189,14 +204,16 @@ public sealed class RoutineScheduler
         _pool.Push(rec);
     }
 
-    /// <summary>Steps a routine; true when it now waits a frame and the caller must put it in the frame list.</summary>
-    private bool Step(RoutineRecord rec)
+    /// <summary>
+    /// Steps a routine; true when it now waits a frame and the caller must put it in the frame list.
+    /// <paramref name="due"/>: it comes from its timed queue and first takes the last step of that wait.
+    /// </summary>
+    private bool Step(RoutineRecord rec, bool due = false)
     {
-        rec.Stepping = true;
         bool waitsFrame;
         try
         {
-            waitsFrame = Advance(rec);
+            waitsFrame = Advance(rec, due);
         }
         catch (Exception e)
         {
@@ -204,7 +221,6 @@ public sealed class RoutineScheduler
             Kill(rec);
             waitsFrame = false;
         }
-        rec.Stepping = false;
         if (rec.Alive) return waitsFrame;
         Release(rec);
         return false;
@@ -212,17 +228,17 @@ public sealed class RoutineScheduler
 
     // Steps the routine until it waits, ends or is stopped; true when it waits a frame.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Advance(RoutineRecord rec)
+    private bool Advance(RoutineRecord rec, bool due)
     {
-        if (rec.Timed is { } resumed)
+        if (due)
         {
             // Still waiting only if someone restarted the wait while it sat in the queue.
+            var resumed = rec.Timed!;
             if (resumed.Step(Now(resumed.Clock)))
             {
                 WaitTimed(rec, resumed);
                 return false;
             }
-            rec.Timed = null;
         }
         while (true)
         {
@@ -242,7 +258,8 @@ public sealed class RoutineScheduler
             if (current is TimedWait wait)
             {
                 if (!wait.Step(Now(wait.Clock))) continue; // already over: the routine goes on at once
-                rec.Timed = wait;
+                // A loop that yields the same wait each time leaves the field as it is.
+                if (!ReferenceEquals(rec.Timed, wait)) rec.Timed = wait;
                 WaitTimed(rec, wait);
                 return false;
             }
@@ -287,7 +304,13 @@ public sealed class RoutineScheduler
     /// <summary>Routine phase, after Update: resumes routines that wait for a frame, poll a condition or whose timed wait is up.</summary>
     internal void RunFramePhase()
     {
-        _walkFrame = _clock.FrameCount;
+        long frame = _clock.FrameCount;
+        if (_sealedFrame != frame)
+        {
+            _sealedFrame = frame;
+            _sealed = _frameNext.Count;
+        }
+        int walked = _sealed;
         _dueCount = CollectDue();
         (_frameNow, _frameNext) = (_frameNext, _frameNow);
         // The walked list stays as it is; the routines that wait on go into the other one in walk order, counted here
@@ -303,12 +326,12 @@ public sealed class RoutineScheduler
         {
             RoutineRecord rec;
             bool waits;
-            if (d < _dueCount && (i == _frameNow.Count || _due[d].Order < items[i].Order))
+            if (d < _dueCount && (i == walked || _due[d].Order < items[i].Order))
             {
                 rec = _due[d];
                 waits = ResumeDue(d++);
             }
-            else if (i < _frameNow.Count)
+            else if (i < walked)
             {
                 rec = items[i];
                 waits = Resume(rec, i++);
@@ -328,6 +351,14 @@ public sealed class RoutineScheduler
             next[kept++] = rec;
         }
         _walking = false;
+        // Those that began waiting in this frame before the walk follow: their places come after all the others.
+        int later = _frameNow.Count - walked;
+        if (later > 0)
+        {
+            if (kept + later > _frameNext.Items.Length) Array.Resize(ref _frameNext.Items, kept + later);
+            Array.Copy(items, walked, _frameNext.Items, kept, later);
+            kept += later;
+        }
         _frameNext.Count = kept;
         _frameNow.Count = 0;
     }
@@ -340,7 +371,7 @@ public sealed class RoutineScheduler
             Release(rec);
             return false;
         }
-        if (rec.ResumeFrame > _walkFrame || (rec.Kind != WaitKind.Frame && StillWaiting(rec))) return true;
+        if (rec.Kind != WaitKind.Frame && StillWaiting(rec)) return true;
         _walkAt = at;
         return Step(rec);
     }
@@ -364,22 +395,13 @@ public sealed class RoutineScheduler
     private bool ResumeDue(int d)
     {
         var rec = _due[d];
-        rec.InDue = false;
         if (!rec.Alive)
         {
             Release(rec);
             return false;
         }
-        var wait = rec.Timed!;
-        if (rec.ResumeFrame > _walkFrame)
-        {
-            // Began waiting in this frame: next frame at the earliest.
-            _timed[(int)wait.Clock].Push(rec, wait.Due);
-            return false;
-        }
-        rec.Kind = WaitKind.None;
         _walkAt = ~d;
-        return Step(rec);
+        return Step(rec, due: true);
     }
 
     /// <summary>Takes every routine whose timed wait is up out of its queue, sorted by place; returns how many.</summary>
@@ -392,16 +414,7 @@ public sealed class RoutineScheduler
         for (int c = 0; c < timed.Length; c++)
         {
             var queue = timed[c];
-            if (queue.Count == 0) continue;
-            double now = Now((WaitClock)c);
-            while (queue.PopDue(now) is { } rec)
-            {
-                if (n == _due.Length) Array.Resize(ref _due, n * 2);
-                if (rec.Order < last) sorted = false;
-                last = rec.Order;
-                rec.InDue = true;
-                _due[n++] = rec;
-            }
+            if (queue.Count > 0) n = queue.TakeDue(Now((WaitClock)c), ref _due, n, ref last, ref sorted);
         }
         // Waits of one length begun together come out already in place order.
         if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder());
@@ -424,7 +437,6 @@ public sealed class RoutineScheduler
             var rec = items[i];
             if (rec.Alive)
             {
-                rec.Kind = WaitKind.None;
                 if (Step(rec)) AddFrameWaiter(rec);
             }
             else

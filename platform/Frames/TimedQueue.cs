@@ -40,37 +40,48 @@ internal sealed class TimedQueue
         HeapPush(e);
     }
 
-    /// <summary>Takes the next live routine whose end time is at or before <paramref name="now"/>, or null.</summary>
-    public RoutineRecord? PopDue(double now)
+    /// <summary>
+    /// Takes every live routine whose end time is at or before <paramref name="now"/>, marks it due and appends it to
+    /// <paramref name="due"/> from <paramref name="n"/> on; returns the new count. <paramref name="last"/> carries the
+    /// place of the last one appended, and <paramref name="sorted"/> turns false when one comes before it.
+    /// </summary>
+    public int TakeDue(double now, ref RoutineRecord[] due, int n, ref long last, ref bool sorted)
     {
+        var run = _run;
+        int mask = run.Length - 1;
+        int head = _runHead;
+        int count = _runCount;
+        long prev = last;
+        bool inOrder = sorted;
         while (true)
         {
-            if (_heapCount == 0)
+            Entry top;
+            if (_heapCount > 0 && (count == 0 || Less(_items[0], run[head])))
             {
-                // The common case: only the sorted run holds entries.
-                if (_runCount == 0) return null;
-                ref var head = ref _run[_runHead];
-                if (head.Due > now) return null;
-                var rec = Waiting(head);
-                _runHead = (_runHead + 1) & (_run.Length - 1);
-                _runCount--;
-                if (rec is not null) return rec;
-                continue;
-            }
-            bool fromRun = _runCount > 0 && !Less(_items[0], _run[_runHead]);
-            var top = fromRun ? _run[_runHead] : _items[0];
-            if (top.Due > now) return null;
-            if (fromRun)
-            {
-                _runHead = (_runHead + 1) & (_run.Length - 1);
-                _runCount--;
+                top = _items[0];
+                if (top.Due > now) break;
+                RemoveFirst();
             }
             else
             {
-                RemoveFirst();
+                if (count == 0) break;
+                top = run[head];
+                if (top.Due > now) break;
+                head = (head + 1) & mask;
+                count--;
             }
-            if (Waiting(top) is { } waiting) return waiting;
+            if (Waiting(top) is not { } rec) continue;
+            rec.Kind = WaitKind.Due;
+            if (top.Order < prev) inOrder = false;
+            prev = top.Order;
+            if (n == due.Length) Array.Resize(ref due, n * 2);
+            due[n++] = rec;
         }
+        _runHead = head;
+        _runCount = count;
+        last = prev;
+        sorted = inOrder;
+        return n;
     }
 
     /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>

@@ -3,7 +3,7 @@ namespace Platform.Frames;
 /// <summary>What a routine waits on, so the scheduler resumes it without testing the types of the objects it yielded.</summary>
 internal enum WaitKind : byte
 {
-    /// <summary>Not waiting: being stepped, or not running.</summary>
+    /// <summary>Not waiting yet (a routine being started), or not running.</summary>
     None,
 
     /// <summary>The next frame's routine phase.</summary>
@@ -20,6 +20,9 @@ internal enum WaitKind : byte
 
     /// <summary>A <see cref="TimedWait"/>: sits in its clock's queue until due.</summary>
     Timed,
+
+    /// <summary>Its timed wait is up: taken out of the queue, to be resumed in this frame's walk.</summary>
+    Due,
 
     /// <summary>After the frame has been rendered.</summary>
     EndOfFrame,

@@ -3,6 +3,7 @@ using Platform.Frames;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Time;
 
 namespace Platform.Tests.Frames;
 
@@ -101,5 +102,44 @@ public sealed class RoutineWaitTests : IDisposable
             .Concat(Enumerable.Range(1, depth).Reverse().Select(l => $"out{l}@4"));
         Assert.Equal(expected, Steps());
         Assert.Equal(0, _host.Engine.Routines.RunningCount);
+    }
+
+    /// <summary>Starts one routine that waits a frame three times, from the hook named by <see cref="Hook"/>, in frame <see cref="At"/>.</summary>
+    private sealed class Starter : Behaviour
+    {
+        public string Hook = "";
+        public long At;
+        public RoutineHost Log = null!;
+        private bool _begun;
+
+        private void Begin(string hook)
+        {
+            if (_begun || hook != Hook || GameTime.FrameCount != At) return;
+            _begun = true;
+            StartCoroutine(Log.Frames($"in-{hook}", 3));
+        }
+
+        protected override void Update() => Begin("update");
+        protected override void LateUpdate() => Begin("late");
+        protected override void FixedUpdate() => Begin("fixed");
+    }
+
+    [Theory]
+    [InlineData("update")]
+    [InlineData("late")]
+    [InlineData("fixed")]
+    public void A_routine_begun_in_a_frame_waits_for_the_next_frame_whatever_the_phase(string hook)
+    {
+        // One routine already waits each frame, so the list the new one joins is being walked.
+        _owner.StartCoroutine(_owner.Forever("old"));
+        var starter = new Node("starter").AddComponent<Starter>();
+        starter.Hook = hook;
+        starter.At = 4;
+        starter.Log = _owner;
+        _host.Step(5, 0.05); // at least one fixed step per frame
+
+        var mine = Steps().Where(s => s.StartsWith("in-", StringComparison.Ordinal));
+        Assert.Equal([$"in-{hook}0@4", $"in-{hook}1@5", $"in-{hook}2@6", $"in-{hook}-end@7"], mine);
+        Assert.Equal(["old@2", "old@3", "old@4", "old@5", "old@6", "old@7"], Steps().Where(s => s.StartsWith("old", StringComparison.Ordinal)));
     }
 }
