@@ -364,6 +364,7 @@ public sealed class RoutineScheduler
     }
 
     // A routine of the walked frame list; true when it waits on.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resume(RoutineRecord rec, int at)
     {
         if (!rec.Alive)
