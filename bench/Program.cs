@@ -24,37 +24,33 @@ public static class Program
             bench.Cleanup();
             return;
         }
+        // "board-window-frames N [no-antialias]": draw N full-board window frames outside the harness (for profilers and
+        // quick comparisons), then print the mean, p50 and p95 frame.
+        if (args.Length is 2 or 3 && args[0] == "board-window-frames")
+        {
+            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
+            return;
+        }
+        // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
+        // prints where the last one allocates, by type.
+        if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
+        {
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
+            return;
+        }
+        // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
+        if (args.Length == 2 && args[0] == "board-digest")
+        {
+            Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
         // BENCH is wait or frame, CASE fair, step or frame.
         if (args.Length == 4 && args[0] == "routine-frames")
         {
-            RoutineFrames(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-    }
-
-    private static void RoutineFrames(string bench, string kind, int calls)
-    {
-        Action call;
-        Action cleanup;
-        if (bench == "wait")
-        {
-            var wait = new Game.RoutineWaitBench();
-            wait.Setup();
-            call = kind switch { "fair" => () => wait.FairLoop(), "step" => wait.SchedulerStep, _ => wait.EngineFrame };
-            cleanup = wait.Cleanup;
-        }
-        else
-        {
-            var each = new Game.RoutineFrameBench();
-            each.Setup();
-            call = kind switch { "fair" => () => each.FairLoop(), "step" => each.SchedulerStep, _ => each.EngineFrame };
-            cleanup = each.Cleanup;
-        }
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < calls; i++) call();
-        Console.WriteLine($"// {bench} {kind}: {calls} calls, {watch.Elapsed.TotalMicroseconds / calls:F3} us a call");
-        cleanup();
     }
 }

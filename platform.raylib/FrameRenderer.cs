@@ -32,9 +32,18 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         _fonts = fonts;
         _ui = new UiPainter(_batch, fonts, _textures);
+        // Every kind at every detail level, kind by kind; kinds that are not round share their one mesh across levels.
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = PrimitiveMeshes.Build(k);
+        int levels = MeshDetail.Slices.Length;
+        _meshes = new Mesh[kinds.Length * levels];
+        foreach (var k in kinds)
+        {
+            for (int l = 0; l < levels; l++)
+            {
+                int i = (int)k * levels + l;
+                _meshes[i] = l > 0 && !PrimitiveMeshes.IsRound(k) ? _meshes[i - 1] : PrimitiveMeshes.Build(k, MeshDetail.Slices[l]);
+            }
+        }
         _merger = new MeshMerger(_meshes);
 
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -175,14 +184,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetVec3(_viewPosLoc, cam.Position);
-        // Every part of the board in one merged mesh per material (lit, unlit), not one draw per part.
+        // Every part of the board in one merged mesh per material (lit, unlit), not one draw per part, each part cut
+        // as finely as its size on screen needs.
         var meshes = frame.Meshes;
+        int levels = MeshDetail.Slices.Length;
+        float pixelsPerUnit = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        var forward = new Vector3(view.M13, view.M23, view.M33);
         _merger.Begin();
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if ((uint)m.Mesh >= (uint)_meshes.Length) continue;
-            _merger.Add(m, UiPainter.ToBytes(m.Color));
+            if ((uint)m.Mesh * levels >= (uint)_meshes.Length) continue;
+            int level = PrimitiveMeshes.IsRound(m.Mesh) ? MeshDetail.Level(ScreenRadius(m.World, forward, view.M43, cam.Near, pixelsPerUnit)) : 0;
+            _merger.Add((int)m.Mesh * levels + level, m.World, m.Unlit, UiPainter.ToBytes(m.Color));
         }
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         _batch.CountDirectDraws(_merger.Draw(_material, _unlitLoc, ref _unlit));
@@ -196,6 +210,22 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
 
         if (frame.WorldTexts.Count > 0) DrawWorldTexts(frame.WorldTexts, view * projection, width, height, cam.FieldOfView);
+    }
+
+    /// <summary>
+    /// The radius in pixels of a unit primitive's round outline (0.5 across its X and Z axes) placed by
+    /// <paramref name="world"/>, taken at its nearest possible depth so that no part of it shows coarser.
+    /// </summary>
+    private static float ScreenRadius(in Matrix4x4 world, Vector3 forward, float forwardOffset, float near, float pixelsPerUnit)
+    {
+        float rx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float ry = new Vector3(world.M21, world.M22, world.M23).Length();
+        float rz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float ring = 0.5f * MathF.Max(rx, rz);
+        // Half the diagonal of the scaled unit box bounds every primitive.
+        float bound = 0.5f * MathF.Sqrt(rx * rx + ry * ry + rz * rz);
+        float depth = Vector3.Dot(world.Translation, forward) + forwardOffset - bound;
+        return ring * pixelsPerUnit / MathF.Max(depth, MathF.Max(near, 1e-3f));
     }
 
     private void DrawBillboards(List<BillboardDraw> billboards, Matrix4x4 view)
@@ -294,7 +324,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Dispose()
     {
         if (!RL.IsWindowReady()) return;
-        foreach (var m in _meshes) RL.UnloadMesh(m);
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            // Kinds that are not round repeat one mesh across the levels: unload it once.
+            if (i % MeshDetail.Slices.Length == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) RL.UnloadMesh(_meshes[i]);
+        }
         _merger.Dispose();
         RL.UnloadShader(_shader);
         _textures.Dispose();

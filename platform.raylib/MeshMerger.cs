@@ -63,16 +63,14 @@ internal sealed unsafe class MeshMerger : IDisposable
         Vertices = 0;
     }
 
-    /// <summary>Adds one mesh of the frame to its group.</summary>
-    public void Add(in MeshDraw draw, Color color)
+    /// <summary>Adds source mesh <paramref name="source"/>, placed by <paramref name="world"/>, to its group.</summary>
+    public void Add(int source, in Matrix4x4 world, bool unlit, Color color)
     {
-        int kind = (int)draw.Mesh;
-        var positions = _positions[kind];
-        var normals = _normals[kind];
-        var indices = _indices[kind];
-        var chunk = ChunkFor(draw.Unlit, positions.Length, indices.Length);
+        var positions = _positions[source];
+        var normals = _normals[source];
+        var indices = _indices[source];
+        var chunk = ChunkFor(unlit, positions.Length, indices.Length);
 
-        var world = draw.World;
         // Normals go through the inverse transpose, so stretched parts keep their shading right.
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         int v0 = chunk.Vertices;

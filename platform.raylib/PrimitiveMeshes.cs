@@ -8,23 +8,25 @@ namespace Platform.Raylib;
 /// <summary>
 /// Builds the primitive meshes of <see cref="MeshKind"/>: unit sized, centred on the origin, axis along +Y, with
 /// outward normals. Box 1x1x1; cylinder, sphere and cone 1 across and 1 high; plane 1x1 in XZ facing +Y; torus
-/// 1 across with a tube 0.25 thick, lying in XZ.
+/// 1 across with a tube 0.25 thick, lying in XZ. Round ones are cut into <c>slices</c> around their axis (a sphere into
+/// half as many rings, a torus's tube into half as many sides).
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Slices = 32;
+    /// <summary>True for the kinds whose look depends on the slice count.</summary>
+    public static bool IsRound(MeshKind kind) => kind is MeshKind.Cylinder or MeshKind.Sphere or MeshKind.Cone or MeshKind.Torus;
 
-    public static Mesh Build(MeshKind kind)
+    public static Mesh Build(MeshKind kind, int slices)
     {
         var b = new Builder();
         switch (kind)
         {
             case MeshKind.Box: Box(b); break;
-            case MeshKind.Cylinder: Cylinder(b); break;
-            case MeshKind.Sphere: Sphere(b); break;
-            case MeshKind.Cone: Cone(b); break;
+            case MeshKind.Cylinder: Cylinder(b, slices); break;
+            case MeshKind.Sphere: Sphere(b, slices); break;
+            case MeshKind.Cone: Cone(b, slices); break;
             case MeshKind.Plane: Plane(b); break;
-            case MeshKind.Torus: Torus(b); break;
+            case MeshKind.Torus: Torus(b, slices); break;
         }
         return b.Upload();
     }
@@ -56,51 +58,51 @@ internal static class PrimitiveMeshes
         b.Quad(i0, i1, i2, i3);
     }
 
-    private static Vector3 Ring(int i, float radius, float y)
+    private static Vector3 Ring(int i, int slices, float radius, float y)
     {
-        float a = i * MathF.Tau / Slices;
+        float a = i * MathF.Tau / slices;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
-    private static void Cylinder(Builder b)
+    private static void Cylinder(Builder b, int slices)
     {
         int first = b.Count;
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i <= slices; i++)
         {
-            var bottom = Ring(i, 0.5f, -0.5f);
+            var bottom = Ring(i, slices, 0.5f, -0.5f);
             var n = Vector3.Normalize(bottom with { Y = 0 });
             b.Vertex(bottom, n);
             b.Vertex(bottom with { Y = 0.5f }, n);
         }
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
             int a = first + i * 2;
             b.Quad(a, a + 1, a + 3, a + 2);
         }
-        Cap(b, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, slices, 0.5f, Vector3.UnitY);
+        Cap(b, slices, -0.5f, -Vector3.UnitY);
     }
 
-    private static void Cap(Builder b, float y, Vector3 n)
+    private static void Cap(Builder b, int slices, float y, Vector3 n)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), n);
         int first = b.Count;
-        for (int i = 0; i <= Slices; i++) b.Vertex(Ring(i, 0.5f, y), n);
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i <= slices; i++) b.Vertex(Ring(i, slices, 0.5f, y), n);
+        for (int i = 0; i < slices; i++)
         {
             if (n.Y > 0) b.Triangle(centre, first + i + 1, first + i);
             else b.Triangle(centre, first + i, first + i + 1);
         }
     }
 
-    private static void Cone(Builder b)
+    private static void Cone(Builder b, int slices)
     {
         // Side normals lean outwards by the slope (radius 0.5 over height 1).
         float slope = 0.5f;
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
-            var p0 = Ring(i, 0.5f, -0.5f);
-            var p1 = Ring(i + 1, 0.5f, -0.5f);
+            var p0 = Ring(i, slices, 0.5f, -0.5f);
+            var p1 = Ring(i + 1, slices, 0.5f, -0.5f);
             var n0 = Vector3.Normalize(p0 with { Y = 0 } + Vector3.UnitY * slope);
             var n1 = Vector3.Normalize(p1 with { Y = 0 } + Vector3.UnitY * slope);
             var apexNormal = Vector3.Normalize(n0 + n1);
@@ -109,27 +111,27 @@ internal static class PrimitiveMeshes
             int top = b.Vertex(new Vector3(0, 0.5f, 0), apexNormal);
             b.Triangle(a, top, c);
         }
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, slices, -0.5f, -Vector3.UnitY);
     }
 
-    private static void Sphere(Builder b)
+    private static void Sphere(Builder b, int slices)
     {
-        const int rings = 16;
+        int rings = slices / 2;
         int first = b.Count;
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float theta = MathF.Tau * s / Slices;
+                float theta = MathF.Tau * s / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 b.Vertex(n * 0.5f, n);
             }
         }
-        int row = Slices + 1;
+        int row = slices + 1;
         for (int r = 0; r < rings; r++)
         {
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 int a = first + r * row + s;
                 b.Quad(a, a + 1, a + row + 1, a + row);
@@ -137,14 +139,14 @@ internal static class PrimitiveMeshes
         }
     }
 
-    private static void Torus(Builder b)
+    private static void Torus(Builder b, int slices)
     {
         const float major = 0.375f, minor = 0.125f;
-        const int sides = 16;
+        int sides = slices / 2;
         int first = b.Count;
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i <= slices; i++)
         {
-            float a = MathF.Tau * i / Slices;
+            float a = MathF.Tau * i / slices;
             var centre = new Vector3(MathF.Cos(a) * major, 0, MathF.Sin(a) * major);
             var outward = Vector3.Normalize(centre);
             for (int j = 0; j <= sides; j++)
@@ -155,7 +157,7 @@ internal static class PrimitiveMeshes
             }
         }
         int row = sides + 1;
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
             for (int j = 0; j < sides; j++)
             {

@@ -28,6 +28,9 @@ public class FullBoardBench
 
     private HeadlessHost? _host;
 
+    /// <summary>The engine being stepped (after <see cref="Setup"/>).</summary>
+    public Engine Engine => _host!.Engine;
+
     /// <summary>Shots measured over ten simulated seconds after the warm-up.</summary>
     public static double ShotsPerSecond { get; private set; }
 

@@ -43,6 +43,25 @@ public class GameBoardWindowBench
         _backend!.EndFrame();
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames and prints their time spread.</summary>
+    public static void RunFrames(int frames, bool antialias)
+    {
+        var b = new GameBoardWindowBench { Antialias = antialias };
+        b.Setup();
+        var ms = new double[frames];
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            b.Frame();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            ms[i] = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+        Array.Sort(ms);
+        Console.WriteLine(FormattableString.Invariant($"// {frames} frames, mean {ms.Average():F2} ms, p50 {ms[frames / 2]:F2} ms, p95 {ms[(int)(frames * 0.95)]:F2} ms"));
+        b.Cleanup();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

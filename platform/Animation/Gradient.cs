@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Scene;
 using Platform.Values;
 
@@ -112,15 +113,23 @@ public sealed class Gradient
         return k[^1].color;
     }
 
-    internal float EvaluateAlpha(float t)
+    internal float EvaluateAlpha(float t) => Alpha(alphaKeys, mode == GradientMode.Fixed, t);
+
+    /// <summary>The sorted alpha keys and whether they step (call <see cref="Prepare"/> first), for loops that evaluate <see cref="Alpha"/> inline.</summary>
+    internal GradientAlphaKey[] SortedAlphaKeys => alphaKeys;
+
+    internal bool Steps => mode == GradientMode.Fixed;
+
+    /// <summary>The alpha of sorted keys <paramref name="k"/> at <paramref name="t"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Alpha(ReadOnlySpan<GradientAlphaKey> k, bool steps, float t)
     {
-        var k = alphaKeys;
         if (k.Length == 0) return 1f;
         if (t <= k[0].time) return k[0].alpha;
         for (int i = 1; i < k.Length; i++)
         {
             if (t > k[i].time) continue;
-            if (mode == GradientMode.Fixed) return k[i].alpha;
+            if (steps) return k[i].alpha;
             float span = k[i].time - k[i - 1].time;
             float f = span <= 0f ? 1f : (t - k[i - 1].time) / span;
             return k[i - 1].alpha + (k[i].alpha - k[i - 1].alpha) * f;

@@ -71,12 +71,18 @@ public static class ValueBinder
         {
             if (skip is not null && skip.Contains(member.Name)) continue;
             var field = AuthoredFields.Find(type, member.Name);
+            var holder = target;
+            if (field is null && AuthoredFields.Inline(type) is { } inline && inline.GetValue(target) is { } record)
+            {
+                field = AuthoredFields.Find(record.GetType(), member.Name);
+                holder = record;
+            }
             ctx.Field = outerField is null ? member.Name : $"{outerField}.{member.Name}";
             if (field is null) throw ctx.Error($"{type.Name} has no authored field named '{member.Name}'");
             var value = Bind(field.FieldType, member.Value, ctx);
             if (field.GetCustomAttribute<AtLeastAttribute>() is { } least && value is IConvertible number && number.ToDouble(CultureInfo.InvariantCulture) < least.Min)
                 throw ctx.Error($"{member.Value.GetRawText()} is below {least.Min.ToString(CultureInfo.InvariantCulture)}, the least this field takes");
-            field.SetValue(target, value);
+            field.SetValue(holder, value);
         }
         ctx.Field = outerField;
     }

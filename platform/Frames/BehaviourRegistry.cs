@@ -16,6 +16,9 @@ public sealed class BehaviourRegistry
     private List<Behaviour> _startQueue = new(32);
     private List<Behaviour> _startRunning = new(32);
 
+    /// <summary>Behaviours waiting for the next start phase.</summary>
+    internal int QueuedStarts => _startQueue.Count;
+
     internal void Register(Behaviour b)
     {
         var hooks = b.Hooks;
@@ -39,6 +42,18 @@ public sealed class BehaviourRegistry
         if ((hooks & HookSet.FixedUpdate) != 0) FixedUpdates.Remove(b);
         if ((hooks & HookSet.OnGui) != 0) Guis.Remove(b);
         if ((hooks & HookSet.OnApplicationPause) != 0) Pauses.Remove(b);
+        // A pool wakes each copy and puts it to sleep at once: drop the queued starts that no longer run, from the
+        // end, so thousands of them do not pile up until the next start phase.
+        if (b.StartQueued)
+        {
+            int n = _startQueue.Count;
+            while (n > 0 && _startQueue[n - 1] is { IsLive: false } idle)
+            {
+                idle.StartQueued = false;
+                n--;
+            }
+            _startQueue.RemoveRange(n, _startQueue.Count - n);
+        }
     }
 
     /// <summary>Start for every behaviour enabled since the last start phase (and those that those Starts enable).</summary>

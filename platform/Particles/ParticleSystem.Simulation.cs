@@ -25,28 +25,42 @@ public sealed partial class ParticleSystem
     private float _emitCarry;
     private ParticleWorld? _world;
 
-    // Per step: gravity in the simulation space, and the emitter's transform into it.
-    private Vector3 _gravity;
-    private Matrix4x4 _emitterToSpace = Matrix4x4.Identity;
-    private Quaternion _emitterTurn = Quaternion.Identity;
+    // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out in every step
+    // and used only within it, so one set per thread serves all systems (a pool holds thousands).
+    [ThreadStatic] private static Vector3 _gravity;
+    [ThreadStatic] private static Matrix4x4 _emitterToSpace;
+    [ThreadStatic] private static Quaternion _emitterTurn;
+    [ThreadStatic] private static bool _emitterReady;
 
-    private float NormalizedTime => main.duration > 0f ? _time / main.duration : 0f;
+    private float NormalizedTime => _s.main.duration > 0f ? _time / _s.main.duration : 0f;
 
     /// <summary>One frame of the particle phase.</summary>
     internal void StepFrame(float deltaTime, float unscaledDeltaTime)
     {
         if (_paused || (!_running && _count == 0)) return;
-        float dt = (main.useUnscaledTime ? unscaledDeltaTime : deltaTime) * main.simulationSpeed;
-        if (dt > 0f) Advance(dt);
+        var settings = _s.main;
+        float dt = (settings.useUnscaledTime ? unscaledDeltaTime : deltaTime) * settings.simulationSpeed;
+        if (!(dt > 0f)) return;
+        // Waiting out its start delay with nothing alive: the step only counts the delay down.
+        if (_count == 0 && _emitting && _delayLeft >= dt)
+        {
+            _delayLeft -= dt;
+            return;
+        }
+        Advance(dt);
     }
 
     private void Advance(float dt)
     {
-        // A world-space system that only ages its particles needs no emitter transform, only gravity.
-        if (_emitting || main.simulationSpace != ParticleSystemSimulationSpace.World) PrepareSpace();
-        else _gravity = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
-        if (_count > 0) AgeAll(dt);
-        if (_emitting) EmitOver(dt);
+        // The emitter's transform is only worked out when the step emits; gravity is all that ageing needs.
+        _emitterReady = false;
+        PrepareGravity();
+        if (_count > 0 || _emitting)
+        {
+            var life = new LifeModules(this);
+            if (_count > 0) AgeAll(dt, in life);
+            if (_emitting) EmitOver(dt, in life);
+        }
         if (_running && !_emitting && _count == 0) _running = false;
     }
 
@@ -59,57 +73,88 @@ public sealed partial class ParticleSystem
 
     private void PrepareSpace()
     {
-        var g = new Vector3(0f, -Gravity * main.gravityModifier, 0f);
+        PrepareGravity();
+        PrepareEmitter();
+    }
+
+    // Gravity in the simulation space.
+    private void PrepareGravity()
+    {
+        var g = new Vector3(0f, -Gravity * _s.main.gravityModifier, 0f);
         var node = NodeOrNull;
         if (node is null)
         {
             _gravity = g;
+            return;
+        }
+        switch (_s.main.simulationSpace)
+        {
+            case ParticleSystemSimulationSpace.Local:
+                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
+                break;
+            case ParticleSystemSimulationSpace.World:
+                _gravity = g;
+                break;
+            default:
+                var custom = _s.main.customSimulationSpace;
+                _gravity = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? g : Vector3.Transform(g, Quaternion.Inverse(custom!.Rotation));
+                break;
+        }
+    }
+
+    // The emitter's transform into the simulation space, for the particles born in this step.
+    private void PrepareEmitter()
+    {
+        _emitterReady = true;
+        var node = NodeOrNull;
+        if (node is null)
+        {
             _emitterToSpace = Matrix4x4.Identity;
             _emitterTurn = Quaternion.Identity;
             return;
         }
-        switch (main.simulationSpace)
+        switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
                 _emitterTurn = Quaternion.Identity;
-                _emitterToSpace = main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
+                _emitterToSpace = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
                 break;
             case ParticleSystemSimulationSpace.World:
-                _gravity = g;
                 _emitterToSpace = EmitterToWorld(node);
                 _emitterTurn = node.Rotation;
                 break;
             default:
-                var custom = main.customSimulationSpace;
+                var custom = _s.main.customSimulationSpace;
                 if (Obj.IsMissing(custom) || ReferenceEquals(custom, node))
                 {
-                    _gravity = g;
                     _emitterToSpace = EmitterToWorld(node);
                     _emitterTurn = node.Rotation;
                     break;
                 }
                 Matrix4x4.Invert(custom!.WorldMatrix, out var toCustom);
                 var inverseTurn = Quaternion.Inverse(custom.Rotation);
-                _gravity = Vector3.Transform(g, inverseTurn);
                 _emitterToSpace = EmitterToWorld(node) * toCustom;
                 _emitterTurn = Quaternion.Concatenate(node.Rotation, inverseTurn);
                 break;
         }
     }
 
-    private Matrix4x4 EmitterToWorld(Node node) => main.scalingMode switch
+    private Matrix4x4 EmitterToWorld(Node node) => _s.main.scalingMode switch
     {
         ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
         ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
         _ => Matrix4x4.CreateScale(node.LossyScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
     };
 
-    private void AgeAll(float dt)
+    private void AgeAll(float dt, in LifeModules life)
     {
+        if (life.Plain)
+        {
+            AgePlain(dt, in life);
+            return;
+        }
         var live = _particles.AsSpan(0, _count);
         int write = 0;
-        var life = new LifeModules(this);
         var step = new Motion(dt, _gravity);
         for (int i = 0; i < live.Length; i++)
         {
@@ -119,6 +164,62 @@ public sealed partial class ParticleSystem
             write++;
         }
         _count = write;
+    }
+
+    // AgeAll for the common settings (no spin over life, a size span or none, a gradient of one colour or none): the
+    // same arithmetic as Live and UpdateLook in the same order, with the settings held in locals and no call in the
+    // loop, so every particle comes out bit for bit as there.
+    private void AgePlain(float dt, in LifeModules life)
+    {
+        var live = _particles.AsSpan(0, _count);
+        var step = new Motion(dt, _gravity);
+        var fall = step.Fall;
+        var gain = step.Gain;
+        bool size = life.Size;
+        var span = life.SizeSpan;
+        float multiplier = life.SizeCurve.curveMultiplier;
+        bool color = life.Color;
+        var oneColor = life.ColorOne;
+        ReadOnlySpan<GradientAlphaKey> alphas = color ? life.ColorSoleGradient!.SortedAlphaKeys : default;
+        bool steps = color && life.ColorSoleGradient!.Steps;
+        bool undefinedAge = false;
+        int write = 0;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var p = ref live[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0f) continue;
+            p.position += p.velocity * dt + fall;
+            p.velocity += gain;
+            float age = 1f - p.remainingLifetime / p.startLifetime;
+            p.rotation += p.angularVelocity * dt;
+            p.size = size ? p.startSize * (span.Evaluate(age) * multiplier) : p.startSize;
+            if (color)
+            {
+                // An endless life has no age; its colour is looked up the long way below.
+                undefinedAge |= float.IsNaN(age);
+                var c = oneColor with { a = Gradient.Alpha(alphas, steps, age) };
+                var s = p.startColor;
+                p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
+            }
+            else
+            {
+                p.color = p.startColor;
+            }
+            if (write != i) live[write] = p;
+            write++;
+        }
+        _count = write;
+        if (undefinedAge) RecolourUndefinedAges(in life);
+    }
+
+    private void RecolourUndefinedAges(in LifeModules life)
+    {
+        foreach (ref var p in _particles.AsSpan(0, _count))
+        {
+            float age = 1f - p.remainingLifetime / p.startLifetime;
+            if (float.IsNaN(age)) UpdateLook(ref p, age, in life);
+        }
     }
 
     // Ages one particle by the step; false when it died within it.
@@ -159,7 +260,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void EmitOver(float dt)
+    private void EmitOver(float dt, in LifeModules life)
     {
         float left = dt;
         float offset = 0f;
@@ -171,28 +272,28 @@ public sealed partial class ParticleSystem
             offset += wait;
             if (left <= 0f) return;
         }
-        float duration = MathF.Max(main.duration, 1e-4f);
+        float duration = MathF.Max(_s.main.duration, 1e-4f);
         for (int guard = 0; left > 0f && _emitting && guard < 10000; guard++)
         {
             float end = MathF.Min(_time + left, duration);
             float span = end - _time;
             if (span <= 0f && end < duration) break;
-            EmitSegment(_time, end, offset, dt, duration);
+            EmitSegment(_time, end, offset, dt, duration, in life);
             offset += span;
             left -= span;
             _time = end;
             if (_time < duration) continue;
-            if (main.loop) _time = 0f;
+            if (_s.main.loop) _time = 0f;
             else _emitting = false;
         }
     }
 
     // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
-    private void EmitSegment(float from, float to, float offset, float dt, float duration)
+    private void EmitSegment(float from, float to, float offset, float dt, float duration, in LifeModules life)
     {
-        if (!emission.enabled) return;
+        if (!_s.emission.enabled) return;
         float tn = from / duration;
-        float rate = emission.rateOverTime.Evaluate(tn, _random.NextFloat());
+        float rate = _s.emission.rateOverTime.Evaluate(tn, _random.NextFloat());
         if (rate > 0f)
         {
             float total = _emitCarry + rate * (to - from);
@@ -200,11 +301,11 @@ public sealed partial class ParticleSystem
             for (int k = 1; k <= n; k++)
             {
                 float born = (k - _emitCarry) / rate;
-                EmitOne(tn, dt - offset - born);
+                EmitOne(tn, dt - offset - born, in life);
             }
             _emitCarry = total - n;
         }
-        var bursts = emission.bursts;
+        var bursts = _s.emission.bursts;
         if (bursts is null) return;
         for (int b = 0; b < bursts.Length; b++)
         {
@@ -222,32 +323,33 @@ public sealed partial class ParticleSystem
                 int count = (int)MathF.Round(burst.count.Evaluate(tn, _random.NextFloat()));
                 float age = dt - offset - (at - from);
                 // Size the buffer for the whole burst at once rather than doubling through it.
-                if (count > 0) EnsureCapacity(Math.Min(_count + count, main.maxParticles));
-                for (int i = 0; i < count; i++) EmitOne(tn, age);
+                if (count > 0) EnsureCapacity(Math.Min(_count + count, _s.main.maxParticles));
+                for (int i = 0; i < count; i++) EmitOne(tn, age, in life);
             }
         }
     }
 
-    private void EmitOne(float tn, float age)
+    private void EmitOne(float tn, float age, in LifeModules life)
     {
-        int max = main.maxParticles;
+        int max = _s.main.maxParticles;
         if (_count >= max || !EnsureCapacity(_count + 1)) return;
+        if (!_emitterReady) PrepareEmitter();
         ref var p = ref _particles![_count];
         p.randomSeed = _random.NextUInt();
-        shape.Sample(ref _random, out var position, out var direction);
-        float speed = main.startSpeed.Evaluate(tn, _random.NextFloat());
-        float lifetime = main.startLifetime.Evaluate(tn, _random.NextFloat());
-        p.startSize = main.startSize.Evaluate(tn, _random.NextFloat());
-        p.rotation = main.startRotation.Evaluate(tn, _random.NextFloat());
-        p.startColor = main.startColor.Evaluate(tn, _random.NextFloat());
+        _s.shape.Sample(ref _random, out var position, out var direction);
+        float speed = _s.main.startSpeed.Evaluate(tn, _random.NextFloat());
+        float lifetime = _s.main.startLifetime.Evaluate(tn, _random.NextFloat());
+        p.startSize = _s.main.startSize.Evaluate(tn, _random.NextFloat());
+        p.rotation = _s.main.startRotation.Evaluate(tn, _random.NextFloat());
+        p.startColor = _s.main.startColor.Evaluate(tn, _random.NextFloat());
         p.angularVelocity = 0f;
         if (lifetime <= 0f) return;
         p.startLifetime = lifetime;
         p.remainingLifetime = lifetime;
         var velocity = direction * speed;
-        if (main.simulationSpace == ParticleSystemSimulationSpace.Local)
+        if (_s.main.simulationSpace == ParticleSystemSimulationSpace.Local)
         {
-            p.position = main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
+            p.position = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
             p.velocity = velocity;
         }
         else
@@ -255,7 +357,6 @@ public sealed partial class ParticleSystem
             p.position = Vector3.Transform(position, _emitterToSpace);
             p.velocity = Vector3.Transform(velocity, _emitterTurn);
         }
-        var life = new LifeModules(this);
         if (age > 0f)
         {
             if (!Live(ref p, new Motion(age, _gravity), in life)) return;
@@ -270,7 +371,7 @@ public sealed partial class ParticleSystem
     private bool EnsureCapacity(int needed)
     {
         if (_particles is not null && _particles.Length >= needed) return true;
-        int max = main.maxParticles;
+        int max = _s.main.maxParticles;
         if (needed > max) return false;
         int capacity = Math.Min(max, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed)));
         var fresh = _world?.Rent(capacity) ?? new Particle[capacity];
@@ -300,16 +401,16 @@ public sealed partial class ParticleSystem
         var node = Node;
         Matrix4x4 toWorld;
         float scale = 1f;
-        switch (main.simulationSpace)
+        switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                toWorld = main.scalingMode switch
+                toWorld = _s.main.scalingMode switch
                 {
                     ParticleSystemScalingMode.Hierarchy => node.WorldMatrix,
                     ParticleSystemScalingMode.Local => Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
                     _ => Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
                 };
-                scale = main.scalingMode switch
+                scale = _s.main.scalingMode switch
                 {
                     ParticleSystemScalingMode.Hierarchy => MathF.Abs(node.LossyScale.X),
                     ParticleSystemScalingMode.Local => MathF.Abs(node.LocalScale.X),
@@ -320,12 +421,12 @@ public sealed partial class ParticleSystem
                 toWorld = Matrix4x4.Identity;
                 break;
             default:
-                var custom = main.customSimulationSpace;
+                var custom = _s.main.customSimulationSpace;
                 toWorld = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? Matrix4x4.Identity : custom!.WorldMatrix;
                 break;
         }
         scale *= renderer.sizeScale;
-        var sheet = textureSheetAnimation;
+        var sheet = _s.textureSheetAnimation;
         bool tiles = sheet.FrameCount > 0;
         var whole = new Vector4(0f, 0f, 1f, 1f);
         var ps = _particles!;
@@ -339,6 +440,8 @@ public sealed partial class ParticleSystem
         CollectionsMarshal.SetCount(draws, start + n);
         var slots = CollectionsMarshal.AsSpan(draws).Slice(start, n);
         var live = ps.AsSpan(0, n);
+        // The plain values first, in a loop with no call in it; the texture reference (a store the collector must
+        // see) and the sheet's tiles after, only when there are any.
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -347,9 +450,17 @@ public sealed partial class ParticleSystem
             d.Size = p.size * scale;
             d.Rotation = p.rotation;
             d.Color = p.color;
-            d.Texture = texture;
-            d.Uv = tiles ? sheet.GetTileRect(in p) : whole;
+            d.Texture = null;
+            d.Uv = whole;
             d.Additive = additive;
+        }
+        if (texture is not null)
+        {
+            for (int i = 0; i < slots.Length; i++) slots[i].Texture = texture;
+        }
+        if (tiles)
+        {
+            for (int i = 0; i < slots.Length; i++) slots[i].Uv = sheet.GetTileRect(in live[i]);
         }
     }
 
@@ -387,14 +498,17 @@ public sealed partial class ParticleSystem
         public readonly Color ColorOne;
         public readonly bool ColorIsOne;
 
+        // Settings AgePlain covers.
+        public readonly bool Plain;
+
         public LifeModules(ParticleSystem system)
         {
-            Size = system.sizeOverLifetime.enabled;
-            Color = system.colorOverLifetime.enabled;
-            Rotation = system.rotationOverLifetime.enabled;
-            SizeCurve = system.sizeOverLifetime.size;
-            ColorGradient = system.colorOverLifetime.color;
-            AngularVelocity = system.rotationOverLifetime.angularVelocity;
+            Size = system._s.sizeOverLifetime.enabled;
+            Color = system._s.colorOverLifetime.enabled;
+            Rotation = system._s.rotationOverLifetime.enabled;
+            SizeCurve = system._s.sizeOverLifetime.size;
+            ColorGradient = system._s.colorOverLifetime.color;
+            AngularVelocity = system._s.rotationOverLifetime.angularVelocity;
             SizePicks = SizeCurve.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
             ColorPicks = ColorGradient.mode is not (ParticleSystemGradientMode.Color or ParticleSystemGradientMode.Gradient);
             RotationPicks = AngularVelocity.mode is not (ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.Curve);
@@ -410,6 +524,7 @@ public sealed partial class ParticleSystem
                 ColorSoleGradient = gradient;
                 ColorIsOne = gradient.TryOneColor(out ColorOne);
             }
+            Plain = !Rotation && (!Size || SizeIsSpan) && (!Color || ColorIsOne);
         }
     }
 }

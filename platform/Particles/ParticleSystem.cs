@@ -16,36 +16,71 @@ namespace Platform.Particles;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    public MainModule main;
-    public EmissionModule emission;
-    public ShapeModule shape;
-    public ColorOverLifetimeModule colorOverLifetime;
-    public SizeOverLifetimeModule sizeOverLifetime;
-    public RotationOverLifetimeModule rotationOverLifetime;
-    public TextureSheetAnimationModule textureSheetAnimation;
+    // What the system runs on. A copy of a template shares the block its template keeps for copies, until a module
+    // is asked for through the public members below: then it takes a block of its own first, so a change made
+    // through them never reaches the template or the other copies.
+    [AuthoredInline] private ParticleSettings _s;
+    private bool _sharesSettings;
 
-    public ParticleSystem()
+    // On a template: the block its copies share, while it still holds the template's values; and whether a module
+    // was ever handed out (then code may change the template through it, and the block is checked before reuse).
+    private ParticleSettings? _settingsForCopies;
+    private bool _modulesHandedOut;
+
+    private static readonly CopyMap NoRemap = new();
+
+    public ParticleSystem() => _s = new();
+
+    // For template copies: the copy takes its settings from the template's (see CopiedFrom), so none are made here.
+    private ParticleSystem(CopyMap _) => _s = null!;
+
+    public MainModule main { get => Own().main; set => Own().main = value; }
+    public EmissionModule emission { get => Own().emission; set => Own().emission = value; }
+    public ShapeModule shape { get => Own().shape; set => Own().shape = value; }
+    public ColorOverLifetimeModule colorOverLifetime { get => Own().colorOverLifetime; set => Own().colorOverLifetime = value; }
+    public SizeOverLifetimeModule sizeOverLifetime { get => Own().sizeOverLifetime; set => Own().sizeOverLifetime = value; }
+    public RotationOverLifetimeModule rotationOverLifetime { get => Own().rotationOverLifetime; set => Own().rotationOverLifetime = value; }
+    public TextureSheetAnimationModule textureSheetAnimation { get => Own().textureSheetAnimation; set => Own().textureSheetAnimation = value; }
+
+    /// <summary>True while this system runs on a settings block shared with other copies of its template.</summary>
+    internal bool SharesSettings => _sharesSettings;
+
+    /// <summary>The block the system runs on, read without taking a block of its own.</summary>
+    internal ParticleSettings Settings => _s;
+
+    private ParticleSettings Own()
     {
-        main = new();
-        emission = new();
-        shape = new();
-        colorOverLifetime = new();
-        sizeOverLifetime = new();
-        rotationOverLifetime = new();
-        textureSheetAnimation = new();
+        if (_sharesSettings)
+        {
+            _s = CopyHelpers.CopyRecord(_s, NoRemap)!;
+            _sharesSettings = false;
+        }
+        _modulesHandedOut = true;
+        return _s;
     }
 
-    // For template copies: the copy fills every module from the template's, so the defaults (curves and a gradient
-    // among them) are not made only to be dropped. A shell pool makes thousands of systems.
-    private ParticleSystem(CopyMap _)
+    internal override void CopiedFrom(Component source, CopyMap map)
     {
-        main = null!;
-        emission = null!;
-        shape = null!;
-        colorOverLifetime = null!;
-        sizeOverLifetime = null!;
-        rotationOverLifetime = null!;
-        textureSheetAnimation = null!;
+        var template = (ParticleSystem)source;
+        var custom = template._s.main.customSimulationSpace;
+        if (custom is not null && !ReferenceEquals(map.Remap(custom), custom))
+        {
+            // A space inside the copied tree must become the copy's own node: no shared block can hold that.
+            _s = CopyHelpers.CopyRecord(template._s, map)!;
+            return;
+        }
+        _s = template.SettingsForCopies();
+        _sharesSettings = true;
+    }
+
+    private ParticleSettings SettingsForCopies()
+    {
+        if (_sharesSettings) return _s;
+        if (_settingsForCopies is null || (_modulesHandedOut && !AuthoredEquality.Same(_s, _settingsForCopies)))
+        {
+            _settingsForCopies = CopyHelpers.CopyRecord(_s, NoRemap)!;
+        }
+        return _settingsForCopies;
     }
 
     /// <summary>Seed each run from the system's creation order instead of <see cref="randomSeed"/>.</summary>
@@ -137,7 +172,8 @@ public sealed partial class ParticleSystem : Behaviour
         EnsureRandom();
         PrepareSpace();
         float tn = NormalizedTime;
-        for (int i = 0; i < count; i++) EmitOne(tn, 0f);
+        var life = new LifeModules(this);
+        for (int i = 0; i < count; i++) EmitOne(tn, 0f, in life);
         if (_count > 0) _world?.Wake(this);
     }
 
@@ -155,7 +191,7 @@ public sealed partial class ParticleSystem : Behaviour
     protected override void OnEnable()
     {
         _world = ParticleWorld.Register(this);
-        if (main.playOnAwake) Play(false);
+        if (_s.main.playOnAwake) Play(false);
     }
 
     protected override void OnDisable()
@@ -255,7 +291,7 @@ public sealed partial class ParticleSystem : Behaviour
         _world?.Wake(this);
         _time = 0f;
         _emitCarry = 0f;
-        _delayLeft = MathF.Max(0f, main.startDelay.Evaluate(0f, _random.NextFloat()));
+        _delayLeft = MathF.Max(0f, _s.main.startDelay.Evaluate(0f, _random.NextFloat()));
     }
 
     private void SimulateFor(float t, bool fixedStep)

@@ -11,6 +11,7 @@ namespace Platform.Scene;
 public static class AuthoredFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo?> Inlines = new();
 
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Learn);
 
@@ -23,6 +24,23 @@ public static class AuthoredFields
         }
         return null;
     }
+
+    /// <summary>The field marked <see cref="AuthoredInlineAttribute"/> on the type or a base class, or null.</summary>
+    public static FieldInfo? Inline(Type type) => Inlines.GetOrAdd(type, static t =>
+    {
+        for (; t is not null && t != typeof(object); t = t.BaseType!)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(AuthoredInlineAttribute), false)) return f;
+            }
+        }
+        return null;
+    });
+
+    /// <summary>True when content may name <paramref name="name"/> on <paramref name="type"/>: an authored field of its own or of its inline record.</summary>
+    public static bool IsAuthoredName(Type type, string name) =>
+        Find(type, name) is not null || (Inline(type) is { } inline && Find(inline.FieldType, name) is not null);
 
     private static FieldInfo[] Learn(Type type)
     {

@@ -48,6 +48,13 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached() => Hooks = HookSets.For(GetType());
 
+    internal override void OnCopyAttached(Component original)
+    {
+        var from = (Behaviour)original;
+        Hooks = from.Hooks;
+        _enabled = from._enabled;
+    }
+
     protected virtual void Awake()
     {
     }

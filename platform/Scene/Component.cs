@@ -56,6 +56,16 @@ public abstract class Component : Obj
     {
     }
 
+    /// <summary>Like <see cref="OnAttached"/> for a template copy of <paramref name="original"/>, a component of the same type.</summary>
+    internal virtual void OnCopyAttached(Component original)
+    {
+    }
+
+    /// <summary>Called on a template copy after its authored fields were copied from <paramref name="source"/>, while the whole tree's map is known.</summary>
+    internal virtual void CopiedFrom(Component source, CopyMap map)
+    {
+    }
+
     /// <summary>Runs when the owning node first becomes active in hierarchy; only behaviours react.</summary>
     internal virtual void RunAwake()
     {

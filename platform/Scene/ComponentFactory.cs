@@ -12,14 +12,20 @@ namespace Platform.Scene;
 internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> Makers = new();
-    private static readonly ConcurrentDictionary<Type, Func<Component>> CopyMakers = new();
 
-    public static Component CreateForCopy(Type type) => CopyMakers.GetOrAdd(type, static t =>
+    private static readonly ConcurrentDictionary<Type, CopyRecipe> Recipes = new();
+
+    public static Component CreateForCopy(Type type) => RecipeFor(type).Make();
+
+    /// <summary>How to copy a component of <paramref name="type"/>: its maker and its field copier, in one look-up per copied component.</summary>
+    public static CopyRecipe RecipeFor(Type type) => Recipes.GetOrAdd(type, static t => new CopyRecipe(CopyMaker(t), FieldCopier.For(t)));
+
+    private static Func<Component> CopyMaker(Type t)
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(CopyMap)]);
         if (ctor is null) return Maker(t);
         return Expression.Lambda<Func<Component>>(Expression.New(ctor, Expression.Constant(null, typeof(CopyMap)))).Compile();
-    })();
+    }
 
     public static Component Create(Type type) => Maker(type)();
 

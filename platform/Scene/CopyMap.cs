@@ -7,10 +7,22 @@ public sealed class CopyMap
 
     internal void Add(Obj original, Obj copy) => _map[original] = copy;
 
-    internal void Clear() => _map.Clear();
+    // The copied components in tree order with the copy of their fields, filled once the whole tree exists.
+    private readonly List<(Component Original, Component Copy, CopyRecipe Recipe)> _components = new(16);
 
-    // The dictionary itself, so a walk uses its struct enumerator and allocates nothing.
-    internal Dictionary<Obj, Obj> Pairs => _map;
+    internal void AddComponent(Component original, Component copy, CopyRecipe recipe)
+    {
+        _map[original] = copy;
+        _components.Add((original, copy, recipe));
+    }
+
+    internal List<(Component Original, Component Copy, CopyRecipe Recipe)> Components => _components;
+
+    internal void Clear()
+    {
+        _map.Clear();
+        _components.Clear();
+    }
 
     /// <summary>The copy of <paramref name="original"/> when it lies inside the copied tree; otherwise the original itself (shared).</summary>
     public T? Remap<T>(T? original) where T : Obj =>

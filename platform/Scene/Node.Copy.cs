@@ -10,16 +10,24 @@ public sealed partial class Node
         copy.Layer = Layer;
         copy.CopyLocalPose(this);
         map.Add(this, copy);
+        int live = 0;
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed) live++;
+        }
+        copy.ReserveComponents(live);
+        int slot = 0;
         foreach (var c in _components)
         {
             if (c.IsDestroyed) continue;
-            var cc = ComponentFactory.CreateForCopy(c.GetType());
-            if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
-            copy.AttachComponentDirect(cc);
-            map.Add(c, cc);
+            var recipe = ComponentFactory.RecipeFor(c.GetType());
+            var cc = recipe.Make();
+            copy.AttachCopiedComponentAt(cc, slot++, c);
+            map.AddComponent(c, cc, recipe);
         }
         if (_children is not null)
         {
+            copy._children = new List<Node>(_children.Count);
             foreach (var child in _children)
             {
                 if (child.IsDestroyed) continue;

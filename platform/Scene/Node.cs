@@ -13,7 +13,13 @@ public sealed partial class Node : Obj
 
     private Node? _parent;
     private List<Node>? _children;
-    private readonly List<Component> _components = new(2);
+    // Exactly as long as the node has components: most nodes get theirs once (content, template copies), and a
+    // pool holds thousands of nodes, so no list object or spare room per node.
+    private Component[] _components = [];
+
+    // The first UI rect attached to this node, kept so that the UI's walks find it without scanning the components
+    // of every node every frame; null while none was ever attached.
+    internal Component? UiRect;
     private bool _activeSelf = true;
 
     /// <summary>Creates a root node in the running engine's active scene (or a detached node when no engine runs).</summary>
@@ -240,12 +246,39 @@ public sealed partial class Node : Obj
 
     internal void AttachComponentDirect(Component component)
     {
+        var grown = new Component[_components.Length + 1];
+        _components.CopyTo(grown, 0);
+        _components = grown;
+        AttachComponentAt(component, grown.Length - 1);
+    }
+
+    // For a copy that knows its component count up front: the slots are made once, then filled in order.
+    internal void ReserveComponents(int count) => _components = count == 0 ? [] : new Component[count];
+
+    internal void AttachComponentAt(Component component, int index)
+    {
         component.Attach(this);
-        _components.Add(component);
+        _components[index] = component;
         component.OnAttached();
     }
 
-    internal void RemoveComponentDirect(Component component) => _components.Remove(component);
+    // A copy of a component of the same type: what its type tells (a behaviour's hooks) comes from the original.
+    internal void AttachCopiedComponentAt(Component copy, int index, Component original)
+    {
+        copy.Attach(this);
+        _components[index] = copy;
+        copy.OnCopyAttached(original);
+    }
+
+    internal void RemoveComponentDirect(Component component)
+    {
+        int at = Array.IndexOf(_components, component);
+        if (at < 0) return;
+        var shrunk = new Component[_components.Length - 1];
+        Array.Copy(_components, shrunk, at);
+        Array.Copy(_components, at + 1, shrunk, at, shrunk.Length - at);
+        _components = shrunk;
+    }
 
     public T? GetComponent<T>() where T : class
     {

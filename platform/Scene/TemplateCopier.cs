@@ -8,6 +8,17 @@ internal static class TemplateCopier
 {
     private static readonly CopyMap Map = new();
 
+    // A pool copies one template a thousand times in a row: its copies share one name string.
+    private static Tuple<string, string>? _lastName;
+
+    private static string CloneName(string name)
+    {
+        if (_lastName is { } last && ReferenceEquals(last.Item1, name)) return last.Item2;
+        var clone = name + "(Clone)";
+        _lastName = Tuple.Create(name, clone);
+        return clone;
+    }
+
     public static T Instantiate<T>(T template, Node? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null) where T : Obj
     {
         var source = template switch
@@ -25,9 +36,10 @@ internal static class TemplateCopier
         try
         {
             copy = source.CloneTree(map);
-            foreach (var (original, clone) in map.Pairs)
+            foreach (var (original, clone, recipe) in map.Components)
             {
-                if (original is Component) FieldCopier.Copy(original, clone, map);
+                recipe.Fields(original, clone, map);
+                clone.CopiedFrom(original, map);
             }
             result = (T)(template is Node ? copy : map.Remap((Obj)template)!);
         }
@@ -35,7 +47,7 @@ internal static class TemplateCopier
         {
             map.Clear();
         }
-        copy.Name = source.Name + "(Clone)";
+        copy.Name = CloneName(source.Name);
         // Attach without lifecycle, place, then wake what is active.
         if (parent is not null && !parent.IsDestroyed) parent.AttachChildDirect(copy);
         else Engine.Current?.Scenes.ActiveScene.AddRoot(copy);

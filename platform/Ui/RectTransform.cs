@@ -270,12 +270,29 @@ public sealed class RectTransform : Component
     internal static RectTransform? On(Node? node)
     {
         if (node is null) return null;
+        var kept = node.UiRect;
+        if (kept is null) return null;
+        if (!kept.IsDestroyed) return (RectTransform)kept;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is RectTransform rt && !rt.IsDestroyed) return rt;
+            if (comps[i] is RectTransform rt && !rt.IsDestroyed)
+            {
+                node.UiRect = rt;
+                return rt;
+            }
         }
         return null;
+    }
+
+    internal override void OnAttached() => KeepOnNode();
+
+    internal override void OnCopyAttached(Component original) => KeepOnNode();
+
+    private void KeepOnNode()
+    {
+        var node = NodeOrNull;
+        if (node is not null && (node.UiRect is null || node.UiRect.IsDestroyed)) node.UiRect = this;
     }
 
     /// <summary>The rect transform on <paramref name="node"/>, added when it has none.</summary>

@@ -119,6 +119,65 @@ public sealed class OverLifetimeTests : IDisposable
         });
     }
 
+    // The step has a short path for the usual settings; a spin over life of zero takes the long one with the same
+    // arithmetic, so two systems of one seed must agree to the bit.
+    [Theory]
+    [InlineData("falling", "one colour fading", false)]
+    [InlineData("eased", "one colour fixed", false)]
+    [InlineData("step", "two colours", false)]
+    [InlineData("falling", "no keys", false)]
+    [InlineData("looped", "one colour fading", false)]
+    [InlineData(null, "one colour fading", false)]
+    [InlineData("eased", null, false)]
+    [InlineData("falling", "one colour fading", true)]
+    public void The_short_step_matches_the_full_one_bit_for_bit(string? curveName, string? gradientName, bool endless)
+    {
+        ParticleSystem Make(bool spinOff)
+        {
+            var ps = Sparks(ParticleSystemSimulationSpace.World);
+            ps.useAutoRandomSeed = false;
+            ps.randomSeed = 1234;
+            ps.main.gravityModifier = 0.3f;
+            ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
+            ps.main.startRotation = new MinMaxCurve(-30f, 30f);
+            // An endless life has no age (not a number): its look takes the long way in both.
+            if (endless) ps.main.startLifetime = float.PositiveInfinity;
+            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+            ps.sizeOverLifetime.enabled = curveName is not null;
+            if (curveName is not null) ps.sizeOverLifetime.size = new MinMaxCurve(1.5f, CurveOf(curveName));
+            ps.colorOverLifetime.enabled = gradientName is not null;
+            if (gradientName is not null) ps.colorOverLifetime.color = GradientOf(gradientName);
+            ps.rotationOverLifetime.enabled = !spinOff;
+            ps.rotationOverLifetime.angularVelocity = 0f;
+            ps.Node.Position = new System.Numerics.Vector3(1f, 2f, 3f);
+            // It played on awake with a seed of its own; a fresh run starts from the fixed one.
+            ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+            ps.Play();
+            return ps;
+        }
+        var fast = Make(spinOff: true);
+        var full = Make(spinOff: false);
+        var a = new Particle[64];
+        var b = new Particle[64];
+        for (int round = 0; round < 6; round++)
+        {
+            _host.Step(7, Frame);
+            int n = fast.GetParticles(a);
+            Assert.True(n > 0);
+            Assert.Equal(n, full.GetParticles(b));
+            for (int i = 0; i < n; i++)
+            {
+                Assert.Equal(b[i].position, a[i].position);
+                Assert.Equal(b[i].velocity, a[i].velocity);
+                Assert.Equal(b[i].rotation, a[i].rotation);
+                Assert.Equal(b[i].remainingLifetime, a[i].remainingLifetime);
+                Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentSize), BitConverter.SingleToInt32Bits(a[i].CurrentSize));
+                Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentColor.r), BitConverter.SingleToInt32Bits(a[i].CurrentColor.r));
+                Assert.Equal(BitConverter.SingleToInt32Bits(b[i].CurrentColor.a), BitConverter.SingleToInt32Bits(a[i].CurrentColor.a));
+            }
+        }
+    }
+
     [Fact]
     public void World_particles_keep_falling_after_the_emitter_stops_emitting_and_turns()
     {

@@ -151,6 +151,43 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_start_delay_holds_the_bursts_back_and_each_leaves_from_where_the_emitter_is_then()
+    {
+        // Set up while inactive, so that it does not play on awake.
+        var node = new Node("Flash");
+        node.SetActive(false);
+        var ps = Burst(node, 5f, lifetime: 1f, play: false);
+        ps.emission.SetBursts(new Burst(0f, 5f), new Burst(0.05f, 3f));
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.startDelay = 0.105f;
+        ps.shape.enabled = false;
+        node.SetActive(true);
+        ps.Play();
+        _host.Step(3, Frame);
+        // Moved while it waits: the burst must not use where it stood at Play.
+        node.Position = new Vector3(2f, 7f, -1f);
+        _host.Step(3, Frame);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.IsEmitting);
+        _host.Step(Frame);
+        var buffer = new Particle[8];
+        Assert.Equal(5, ps.GetParticles(buffer));
+        // Born 0.105 s after Play, aged by the rest of the seventh frame.
+        float age = (float)(7 * Frame) - 0.105f;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(new Vector3(2f, 7f, -1f), buffer[i].position);
+            Assert.Equal(1f - age, buffer[i].remainingLifetime, 1e-5f);
+        }
+
+        // Moved again before the second burst: it leaves from the new place, the first burst stays where it was.
+        node.Position = new Vector3(-4f, 0f, 6f);
+        _host.Step(4, Frame);
+        Assert.Equal(8, ps.GetParticles(buffer));
+        for (int i = 0; i < 8; i++) Assert.Equal(i < 5 ? new Vector3(2f, 7f, -1f) : new Vector3(-4f, 0f, 6f), buffer[i].position);
+    }
+
+    [Fact]
     public void The_buffer_never_grows_past_max_particles()
     {
         var ps = Burst(new Node("Big"), 500f, play: false);

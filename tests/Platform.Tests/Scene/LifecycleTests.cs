@@ -29,6 +29,8 @@ public sealed class LifecycleTests : IDisposable
         { "destroy before the first frame", ["a.Awake", "a.OnEnable", "|", "a.OnDisable", "a.OnDestroy"] },
         { "destroy an inactive node", ["|", "|"] },
         { "parent deactivation reaches the child", ["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.OnDisable", "b.OnDisable", "|"] },
+        { "wake and sleep before the first frame, then wake", ["a.Awake", "a.OnEnable", "a.OnDisable", "|", "|", "a.OnEnable", "|", "a.Start", "a.Update", "a.LateUpdate"] },
+        { "sleep the first of two before the first frame", ["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.OnDisable", "|", "b.Start", "b.Update", "b.LateUpdate"] },
     };
 
     [Theory]
@@ -69,9 +71,42 @@ public sealed class LifecycleTests : IDisposable
                 a.AddComponent<Recorder>(); b.AddComponent<Recorder>();
                 a.SetActive(false); Mark();
                 break;
+            case "wake and sleep before the first frame, then wake":
+                a.AddComponent<Recorder>(); a.SetActive(false); Mark(); _host.Step(); Mark(); a.SetActive(true); Mark(); _host.Step();
+                break;
+            case "sleep the first of two before the first frame":
+                a.AddComponent<Recorder>(); new Node("b").AddComponent<Recorder>(); a.SetActive(false); Mark(); _host.Step();
+                break;
         }
         journal.AddRange(Take());
         Assert.Equal(expected, journal);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { "b", "c" })]
+    [InlineData(1, new[] { "a", "c" })]
+    [InlineData(2, new[] { "a", "b" })]
+    public void A_destroyed_component_leaves_the_others_in_their_order(int destroyed, string[] left)
+    {
+        var node = new Node("n");
+        var parts = new[] { "a", "b", "c" }.Select(name => { var r = node.AddComponent<Recorder>(); r.Name = name; return r; }).ToArray();
+        Obj.Destroy(parts[destroyed]);
+        _host.Step();
+        Assert.Equal(left, node.Components.Select(c => c.Name));
+        Assert.Same(parts[destroyed == 0 ? 1 : 0], node.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void Copies_woken_and_put_to_sleep_at_once_leave_no_starts_waiting()
+    {
+        var template = Node.CreateDetached("Shell");
+        template.AddComponent<Recorder>();
+        Node.CreateDetached("Child").SetParent(template);
+        template.Find("Child")!.AddComponent<Recorder>();
+        var holder = new Node("holder");
+        int before = _host.Engine.Behaviours.QueuedStarts;
+        for (int i = 0; i < 100; i++) Obj.Instantiate(template, holder).SetActive(false);
+        Assert.Equal(before, _host.Engine.Behaviours.QueuedStarts);
     }
 
     [Fact]

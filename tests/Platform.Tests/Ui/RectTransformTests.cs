@@ -135,6 +135,41 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void The_rect_found_on_a_node_follows_it_being_destroyed_and_replaced()
+    {
+        using var s = new UiScene();
+        var node = new Node("Box");
+        node.SetParent(s.CanvasNode, false);
+        Assert.Null(RectTransform.On(node));
+        var first = node.AddComponent<RectTransform>();
+        Assert.Same(first, RectTransform.On(node));
+
+        Obj.Destroy(first);
+        Assert.Null(RectTransform.On(node));
+        var second = node.AddComponent<RectTransform>();
+        Assert.Same(second, RectTransform.On(node));
+        s.Step();
+        Assert.Same(second, RectTransform.On(node));
+
+        // Two on one node: the first one stands until it goes.
+        var third = node.AddComponent<RectTransform>();
+        Assert.Same(second, RectTransform.On(node));
+        Obj.Destroy(second);
+        Assert.Same(third, RectTransform.On(node));
+
+        // A template copy finds its own rect, not the template's.
+        var template = new Node("Template");
+        template.SetActive(false);
+        var child = new Node("Child");
+        child.SetParent(template, false);
+        child.AddComponent<RectTransform>();
+        var copy = Obj.Instantiate(template, s.CanvasNode);
+        var copied = RectTransform.On(copy.Children[0]);
+        Assert.NotNull(copied);
+        Assert.Same(copy.Children[0], copied.Node);
+    }
+
+    [Fact]
     public void Offsets_are_the_corners_relative_to_the_anchors()
     {
         using var s = new UiScene();

@@ -23,7 +23,7 @@ public sealed class Authored<T> : IJsonValue
     public Authored<T> Set<TValue>(Expression<Func<T, TValue>> field, object? value)
     {
         var name = FieldName(field);
-        if (AuthoredFields.Find(typeof(T), name) is null)
+        if (!AuthoredFields.IsAuthoredName(typeof(T), name))
             throw new InvalidOperationException($"{typeof(T).Name}.{name} is not an authored field: the content binder would refuse it");
         _map.Add(name, value);
         return this;
@@ -49,6 +49,12 @@ public sealed class Authored<T> : IJsonValue
     {
         var body = field.Body is UnaryExpression { NodeType: ExpressionType.Convert } u ? u.Operand : field.Body;
         if (body is MemberExpression { Member: FieldInfo f } m && m.Expression is ParameterExpression) return f.Name;
+        // A property counts when it stands for a field of the type's inline record (a particle system's modules).
+        if (body is MemberExpression { Member: PropertyInfo p } pm && pm.Expression is ParameterExpression
+            && AuthoredFields.Inline(typeof(T)) is { } inline && AuthoredFields.Find(inline.FieldType, p.Name) is not null)
+        {
+            return p.Name;
+        }
         throw new ArgumentException($"'{field}' must name a field of {typeof(T).Name} directly");
     }
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics.Tracing;
+using Glimmerfall.Game;
+using Platform.Hosting;
+
+namespace Glimmerfall.Bench.Game;
+
+/// <summary>
+/// The game scene's Init frame outside the harness (for profilers), and where it allocates, by type: the runtime's allocation samples (one about every 100 KB
+/// per heap) gathered while the frame runs, scaled to the exact bytes the thread allocated (the average frame).
+/// </summary>
+public static class InitAllocationProfile
+{
+    /// <summary>Runs the Init frame <paramref name="frames"/> times; with <paramref name="byType"/> also samples its allocations (which slows it).</summary>
+    public static void Run(int frames, bool byType)
+    {
+        // Samples of all the frames together, for a steadier picture.
+        using var listener = byType ? new Listener() : null;
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            var host = new HeadlessHost();
+            GameScenes.Register(host.Scenes);
+            host.LoadScene(GameScenes.GAME);
+            listener?.Recording = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            var paused = GC.GetTotalPauseDuration();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Step();
+            double ms = watch.Elapsed.TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            listener?.Recording = false;
+            host.Dispose();
+            Console.WriteLine($"// Init frame {i + 1}: {ms:F1} ms, {bytes / 1048576.0:F2} MB, collections {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, "
+                + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms paused");
+            if (listener is null || i < frames - 1) continue;
+            long sampled = listener.ByType.Values.Sum();
+            foreach (var (type, amount) in listener.ByType.OrderByDescending(p => p.Value).Take(40))
+            {
+                Console.WriteLine($"{amount * (double)total / frames / Math.Max(1, sampled) / 1024.0,10:F0} KB  {type}");
+            }
+        }
+    }
+
+    private sealed class Listener : EventListener
+    {
+        public readonly Dictionary<string, long> ByType = [];
+        public volatile bool Recording;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            int nameAt = e.PayloadNames!.IndexOf("TypeName");
+            int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (nameAt < 0 || amountAt < 0) return;
+            var name = e.Payload[nameAt] as string ?? "?";
+            long amount = Convert.ToInt64(e.Payload[amountAt], System.Globalization.CultureInfo.InvariantCulture);
+            lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + amount;
+        }
+    }
+}
