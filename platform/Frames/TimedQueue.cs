@@ -53,6 +53,8 @@ internal sealed class TimedQueue
         int count = _runCount;
         long prev = last;
         bool inOrder = sorted;
+        // Stored through a local: a store through the by-ref array is checked against its element type.
+        var into = due;
         while (true)
         {
             Entry top;
@@ -74,8 +76,12 @@ internal sealed class TimedQueue
             rec.Kind = WaitKind.Due;
             if (top.Order < prev) inOrder = false;
             prev = top.Order;
-            if (n == due.Length) Array.Resize(ref due, n * 2);
-            due[n++] = rec;
+            if (n == into.Length)
+            {
+                Array.Resize(ref into, n * 2);
+                due = into;
+            }
+            into[n++] = rec;
         }
         _runHead = head;
         _runCount = count;
