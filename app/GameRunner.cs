@@ -20,6 +20,7 @@ public static class GameRunner
         var stderr = new StderrLog(options.Dev);
         if (options.ReportPolicy is not null) return ReportRunner.RunPolicy(options, EngineOptionsFor(options, stderr, null));
         if (options.Report is not null) return ReportRunner.RunReport(options);
+        ContentWarmup.Start();
         // Headless runs keep to a temporary data folder unless one was asked for, by flag or by the variable.
         bool asked = options.DataDir is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
         var folder = options.Headless && !asked ? null : DataFolder.FromEnvironment(options.DataDir);
@@ -90,13 +91,26 @@ public static class GameRunner
         return 0;
     }
 
+    // The frame number of the game scene's first frame (the Init frame that fills the pools) until it has been shown.
+    private static long? _gameFirstFrame;
+
     /// <summary>How long the start took to reach the game scene, for the start-up figures of the benchmarks (shown with --dev).</summary>
     private static void ReportGameScene(Engine engine)
     {
-        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"[GameRunner] The game scene's first frame is frame {engine.Clock.FrameCount + 1}, after " +
-            $"{engine.Clock.RealtimeSinceStartup:0.000} s of frames and {sinceStart.TotalSeconds:0.000} s since the process started.");
+            $"{engine.Clock.RealtimeSinceStartup:0.000} s of frames and {SinceProcessStart():0.000} s since the process started.");
+        _gameFirstFrame = engine.Clock.FrameCount + 1;
     }
+
+    /// <summary>After every frame: the moment the game scene's first frame has been run and shown.</summary>
+    private static void ReportShown(Engine engine)
+    {
+        if (_gameFirstFrame is not { } first || engine.Clock.FrameCount < first) return;
+        _gameFirstFrame = null;
+        Log.Info($"[GameRunner] The game scene's first frame, frame {engine.Clock.FrameCount}, was shown {SinceProcessStart():0.000} s after the process started.");
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>A command-line helper on a node of its own; started at the boot, it stays for the game scene the boot loads.</summary>
     private static T Helper<T>(int startScene) where T : Behaviour, new()
@@ -130,7 +144,11 @@ public static class GameRunner
         // Frame by frame, so that a scene that fails to load ends the run in the frame that loaded it.
         bool Run(long frames)
         {
-            for (long i = 0; i < frames && !sceneFailed; i++) host.Step(step);
+            for (long i = 0; i < frames && !sceneFailed; i++)
+            {
+                host.Step(step);
+                ReportShown(host.Engine);
+            }
             return !sceneFailed;
         }
         double seconds = options.Seconds > 0 ? options.Seconds : DefaultHeadlessSeconds;
@@ -216,6 +234,7 @@ public static class GameRunner
                 Frames = options.Frames,
                 Seconds = options.Seconds,
                 BeforeExit = _ => shotWritten = sceneStatus != 0 || WriteScreenshot(options.Screenshot),
+                AfterFrame = ReportShown,
             });
         // The development run in one line, for scripts.
         if (overlay is not null) Console.Error.WriteLine(overlay.Figures.ExitLine());

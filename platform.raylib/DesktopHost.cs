@@ -26,6 +26,9 @@ public static class DesktopHost
 
         /// <summary>Called once after the last frame, before the engine shuts down (the last frame can still be captured).</summary>
         public Action<Engine>? BeforeExit { get; init; }
+
+        /// <summary>Called after every frame, once it is shown in the window.</summary>
+        public Action<Engine>? AfterFrame { get; init; }
     }
 
     /// <summary>
@@ -54,6 +57,7 @@ public static class DesktopHost
                 engine.Tick(step);
                 frames++;
                 backend.EndFrame();
+                options.AfterFrame?.Invoke(engine);
                 if (options.Frames > 0 && frames >= options.Frames) break;
                 if (options.Seconds > 0 && clock.Elapsed.TotalSeconds >= options.Seconds) break;
                 WaitForNextFrame(backend, clock, start);

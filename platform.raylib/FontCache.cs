@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -104,8 +105,9 @@ internal sealed unsafe class FontCache : IDisposable
         if (!owned) font = RL.GetFontDefault();
         if (owned)
         {
-            // Small texts sample the smaller levels, so they stay smooth instead of shimmering.
-            RL.GenTextureMipmaps(ref font.Texture);
+            // Small texts sample the smaller levels, so they stay smooth instead of shimmering. The levels are made
+            // here rather than by the GL driver, which on a software renderer took most of the first frame.
+            font.Texture = WithMipmaps(font.Texture);
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -132,6 +134,43 @@ internal sealed unsafe class FontCache : IDisposable
             InvAtlasHeight = 1f / Math.Max(font.Texture.Height, 1),
             Owned = owned,
         };
+    }
+
+    // The atlas again with every mipmap level, each the 2x2 average of the one above (what the driver makes), or the
+    // atlas as it was when its pixels cannot be read back.
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = RL.LoadImageFromTexture(atlas);
+        try
+        {
+            int bytesPerPixel = image.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedR8G8B8 => 3,
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (image.Data is null || bytesPerPixel == 0 || image.Width <= 0 || image.Height <= 0)
+            {
+                RL.GenTextureMipmaps(ref atlas);
+                return atlas;
+            }
+            var levels = MipmapChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * bytesPerPixel), image.Width, image.Height, bytesPerPixel, out int count);
+            uint id;
+            fixed (byte* data = levels) id = Rlgl.LoadTexture(data, image.Width, image.Height, image.Format, count);
+            if (id == 0)
+            {
+                RL.GenTextureMipmaps(ref atlas);
+                return atlas;
+            }
+            RL.UnloadTexture(atlas);
+            return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = count, Format = image.Format };
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     /// <summary>Glyph index of a code point in a face (the '?' glyph when the font lacks it).</summary>

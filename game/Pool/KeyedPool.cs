@@ -55,6 +55,8 @@ public abstract class KeyedPool<TSelf, TKind, T> : Behaviour
     public void InitialCreate(TKind e, int CreateCount)
     {
         if (CreateCount <= 0) return;
+        var holder = PoolOps.Holder(Node, Index(e));
+        holder?.ReserveChildren(holder.ChildCount + CreateCount);
         for (int i = 0; i < CreateCount; i++)
         {
             var obj = CreateNewObject(e);

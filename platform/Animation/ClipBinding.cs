@@ -35,7 +35,9 @@ internal sealed class ClipBinding
     {
         Clip = clip;
         Root = root;
-        var groups = new List<Group>();
+        // Every pooled copy of an animated template binds its clip when it is made: no list beside the result.
+        var groups = new Group[clip.curves.Count];
+        int count = 0;
         foreach (var binding in clip.curves)
         {
             if (binding?.curve is null) continue;
@@ -43,11 +45,11 @@ internal sealed class ClipBinding
             if (target is null) continue;
             var (channel, axis) = Split(binding.property);
             Group? group = null;
-            foreach (var g in groups)
+            for (int i = 0; i < count; i++)
             {
-                if (ReferenceEquals(g.Target, target) && g.Channel == channel)
+                if (ReferenceEquals(groups[i].Target, target) && groups[i].Channel == channel)
                 {
-                    group = g;
+                    group = groups[i];
                     break;
                 }
             }
@@ -55,11 +57,12 @@ internal sealed class ClipBinding
             {
                 group = new Group { Target = target, Channel = channel };
                 if (channel == Channel.Color) group.Colors = [.. target.GetComponents<IAnimatableColor>()];
-                groups.Add(group);
+                groups[count++] = group;
             }
             group.Axes[axis] = binding.curve;
         }
-        _groups = [.. groups];
+        if (count < groups.Length) Array.Resize(ref groups, count);
+        _groups = groups;
     }
 
     public AnimationClip Clip { get; }

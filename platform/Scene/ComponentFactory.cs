@@ -20,6 +20,15 @@ internal static class ComponentFactory
     /// <summary>How to copy a component of <paramref name="type"/>: its maker and its field copier, in one look-up per copied component.</summary>
     public static CopyRecipe RecipeFor(Type type) => Recipes.GetOrAdd(type, static t => new CopyRecipe(CopyMaker(t), FieldCopier.For(t)));
 
+    /// <summary>Compiles, ahead of the first copy, what copying and authoring <paramref name="type"/> needs; safe from any thread.</summary>
+    public static void Prepare(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters) return;
+        RecipeFor(type);
+        if (typeof(Behaviour).IsAssignableFrom(type)) HookSets.For(type);
+        FieldCopier.Prepare(type, []);
+    }
+
     private static Func<Component> CopyMaker(Type t)
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(CopyMap)]);

@@ -18,6 +18,30 @@ public static class FieldCopier
 
     internal static Action<object, object, CopyMap> For(Type type) => Copiers.GetOrAdd(type, Compile);
 
+    /// <summary>Compiles the copy of <paramref name="type"/> and of every record, array and list its authored fields hold.</summary>
+    internal static void Prepare(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type)) return;
+        For(type);
+        foreach (var field in AuthoredFields.Of(type)) PrepareValue(field.FieldType, seen);
+    }
+
+    private static void PrepareValue(Type t, HashSet<Type> seen)
+    {
+        switch (CopyKinds.Of(t))
+        {
+            case CopyKind.Record:
+                CopyHelpers.PrepareRecord(t);
+                Prepare(t, seen);
+                break;
+            case CopyKind.Array or CopyKind.List:
+                var element = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+                CopyHelpers.PrepareElement(element);
+                PrepareValue(element, seen);
+                break;
+        }
+    }
+
     private static Action<object, object, CopyMap> Compile(Type type)
     {
         var src = Expression.Parameter(typeof(object), "src");
@@ -132,6 +156,12 @@ public static class CopyHelpers
         FieldCopier.For(source.GetType())(source, existing, map);
         return existing;
     }
+
+    internal static void PrepareRecord(Type type) => RecordFactory.For(type);
+
+    // Running the element copier's static initialiser compiles it.
+    internal static void PrepareElement(Type element) =>
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ElementCopier<>).MakeGenericType(element).TypeHandle);
 
     // Makes empty records for copies: through a constructor call compiled once per type, or without any
     // constructor for records whose every field is authored (the copy overwrites them all, so the defaults a

@@ -184,6 +184,14 @@ public sealed partial class Node : Obj
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so a pool that fills a holder does not grow its list step by step.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        _children ??= new List<Node>(count);
+        _children.EnsureCapacity(count);
+    }
+
     internal void AttachChildDirect(Node child)
     {
         (_children ??= new List<Node>(4)).Add(child);

@@ -56,6 +56,12 @@ public abstract class Obj
         return copy;
     }
 
+    /// <summary>
+    /// Compiles what copying (and authoring) components of <paramref name="componentType"/> takes, so that the first
+    /// copies need not. Safe to call from any thread, with or without an engine; a start-up can do it meanwhile.
+    /// </summary>
+    public static void PrepareCopying(Type componentType) => ComponentFactory.Prepare(componentType);
+
     /// <summary>Marks a root node (or the root of a node) to survive scene loads.</summary>
     public static void KeepAlive(Obj obj)
     {
