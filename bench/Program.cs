@@ -18,9 +18,15 @@ public static class Program
             var bench = new Game.FullBoardBench();
             bench.Setup();
             int frames = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+            // On a shared machine the wall clock counts the time others hold the cores; the process's own CPU time does not.
+            var process = System.Diagnostics.Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
             var watch = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) bench.Frame();
-            Console.WriteLine($"// {frames} frames, {watch.Elapsed.TotalMicroseconds / frames:F2} us a frame");
+            var wall = watch.Elapsed;
+            process.Refresh();
+            var cpu = process.TotalProcessorTime - cpuBefore;
+            Console.WriteLine($"// {frames} frames, {wall.TotalMicroseconds / frames:F2} us a frame, {cpu.TotalMicroseconds / frames:F2} us of CPU a frame");
             bench.Cleanup();
             return;
         }
@@ -42,6 +48,13 @@ public static class Program
         if (args.Length == 2 && args[0] == "board-digest")
         {
             Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
+        // BENCH is wait or frame, CASE fair, step or frame.
+        if (args.Length == 4 && args[0] == "routine-frames")
+        {
+            Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -201,7 +201,7 @@ public sealed partial class ParticleSystem : Behaviour
         _paused = false;
         _count = 0;
         ReleaseBuffer();
-        ParticleWorld.Unregister(this);
+        _world?.Unregister(this);
         _world = null;
     }
 

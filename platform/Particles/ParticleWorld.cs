@@ -16,7 +16,9 @@ namespace Platform.Particles;
 public sealed class ParticleWorld
 {
     private readonly Engine _engine;
-    private readonly RunList<ParticleSystem> _systems = new();
+    // Enabled systems are only counted: the frame walks the awake ones, and a list of thousands of pooled shells'
+    // systems would cost a search on every enable and disable.
+    private int _systemCount;
     private readonly RunList<ParticleSystem> _awake = new();
     private readonly Dictionary<int, Stack<Particle[]>> _free = [];
 
@@ -25,8 +27,8 @@ public sealed class ParticleWorld
     /// <summary>The engine's particle runner.</summary>
     public static ParticleWorld Of(Engine engine) => engine.Services.Get<ParticleWorld>()!;
 
-    /// <summary>Enabled systems stepped each frame.</summary>
-    public int SystemCount => _systems.Count;
+    /// <summary>Enabled systems (the awake ones among them are stepped each frame).</summary>
+    public int SystemCount => _systemCount;
 
     /// <summary>Enabled systems that are playing or have live particles, the ones walked each frame.</summary>
     public int AwakeCount => _awake.Count;
@@ -59,16 +61,15 @@ public sealed class ParticleWorld
     internal static ParticleWorld? Register(ParticleSystem system)
     {
         var world = Engine.Current?.Services.Get<ParticleWorld>();
-        world?._systems.Add(system);
+        if (world is not null) world._systemCount++;
         return world;
     }
 
-    internal static void Unregister(ParticleSystem system)
+    // The system leaves the world it registered with.
+    internal void Unregister(ParticleSystem system)
     {
-        var world = Engine.Current?.Services.Get<ParticleWorld>();
-        if (world is null) return;
-        world._systems.Remove(system);
-        world.Sleep(system);
+        _systemCount--;
+        Sleep(system);
     }
 
     // Puts a system that started playing or emitting into the walk (deferred while a walk runs).

@@ -14,6 +14,10 @@ public sealed partial class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    // The world rotation is only worked out when asked for: drawing needs the matrix of every node that moved, and
+    // only a few of them are asked for their rotation.
+    private bool _rotationDirty = true;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -83,6 +87,7 @@ public sealed partial class Node
         get
         {
             UpdateWorld();
+            if (_rotationDirty) UpdateWorldRotation();
             return _worldRotation;
         }
         set
@@ -204,17 +209,15 @@ public sealed partial class Node
     {
         if (!_worldDirty) return;
         var local = LocalMatrix;
-        if (_parent is null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-        }
+        _world = _parent is null ? local : local * _parent.WorldMatrix;
+        _rotationDirty = true;
         _worldDirty = false;
+    }
+
+    private void UpdateWorldRotation()
+    {
+        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+        _rotationDirty = false;
     }
 
     internal void CopyLocalPose(Node from)

@@ -25,6 +25,36 @@ public sealed class NodeTests
         Near(new Vector3(0, 0, -2), child.Position);
     }
 
+    // The world rotation is worked out only when read; read after the matrix, or after the parent turned again, it
+    // must still be the rotation of the current chain.
+    [Fact]
+    public void World_rotation_follows_the_chain_whether_read_before_or_after_the_matrix()
+    {
+        var root = Node.CreateDetached("root");
+        var mid = Node.CreateDetached("mid");
+        mid.SetParent(root, worldPositionStays: false);
+        mid.LocalEulerAngles = new Vector3(0, 0, 30);
+        var leaf = Node.CreateDetached("leaf");
+        leaf.SetParent(mid, worldPositionStays: false);
+        leaf.LocalEulerAngles = new Vector3(20, 0, 0);
+
+        Quaternion Expected() => Quaternion.Normalize(Quaternion.Concatenate(leaf.LocalRotation,
+            Quaternion.Normalize(Quaternion.Concatenate(mid.LocalRotation, root.LocalRotation))));
+
+        foreach (float turn in new[] { 0f, 90f, 135f })
+        {
+            root.LocalEulerAngles = new Vector3(0, turn, 0);
+            _ = leaf.WorldMatrix;
+            root.LocalEulerAngles = new Vector3(0, turn + 45f, 0);
+            _ = leaf.WorldMatrix;
+            Assert.Equal(Expected(), leaf.Rotation);
+            Assert.Equal(Vector3.Transform(Vector3.UnitX, leaf.Rotation).X, leaf.WorldMatrix.M11, 1e-5f);
+            // Read the rotation first this time, then move the middle node and read the matrix only.
+            mid.LocalEulerAngles = new Vector3(0, 0, 30f + turn);
+            Assert.Equal(Expected(), leaf.Rotation);
+        }
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_otherwise()
     {
