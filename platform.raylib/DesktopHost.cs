@@ -8,7 +8,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// Runs an engine in the desktop window: measures real time with a stopwatch, caps one frame's step at
 /// <see cref="MaxFrameStep"/> (a window drag must not fire seconds of game time at once), ticks the engine, shows
-/// the frame, and waits for the next one at the target frame rate while it keeps reading input.
+/// the frame, and waits for the next one at the target frame rate while it keeps reading input. Frames are due on a
+/// fixed beat of the target rate, so a wait that overran is made up by the next one rather than lengthening every frame.
 /// </summary>
 public static class DesktopHost
 {
@@ -48,7 +49,7 @@ public static class DesktopHost
             engine = Engine.Start(backend, engineOptions);
             setup(engine);
             var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = 0, due = 0;
             while (!backend.CloseRequested)
             {
                 double start = clock.Elapsed.TotalSeconds;
@@ -60,7 +61,7 @@ public static class DesktopHost
                 options.AfterFrame?.Invoke(engine);
                 if (options.Frames > 0 && frames >= options.Frames) break;
                 if (options.Seconds > 0 && clock.Elapsed.TotalSeconds >= options.Seconds) break;
-                WaitForNextFrame(backend, clock, start);
+                due = WaitForNextFrame(backend, clock, due);
             }
             if (signals.Received is { } signal) Log.Info($"[DesktopHost] {signal}: closing the window.");
             options.BeforeExit?.Invoke(engine);
@@ -81,22 +82,39 @@ public static class DesktopHost
         return frames;
     }
 
-    private static void WaitForNextFrame(RaylibBackend backend, Stopwatch clock, double frameStart)
+    /// <summary>
+    /// Waits until the next frame is due: one period of the target rate after <paramref name="due"/>, when the frame
+    /// just shown was due. Answers the time the next frame was due at.
+    /// </summary>
+    private static double WaitForNextFrame(RaylibBackend backend, Stopwatch clock, double due)
     {
         int target = backend.InBackground
             ? backend.Options.BackgroundFrameRate
             : Display.TargetFrameRate > 0 ? Display.TargetFrameRate : backend.Options.FrameRate;
-        if (target <= 0) return;
-        double next = frameStart + 1.0 / target;
+        double now = clock.Elapsed.TotalSeconds;
+        if (target <= 0) return now;
+        double next = NextDue(due, now, 1.0 / target);
         while (true)
         {
             double remaining = next - clock.Elapsed.TotalSeconds;
-            if (remaining <= 0) return;
+            if (remaining <= 0) return next;
             // Keep reading input while waiting, so short taps between frames are not lost.
             backend.PollEvents();
-            if (backend.CloseRequested) return;
-            if (remaining > 0.0015) Thread.Sleep(1);
+            if (backend.CloseRequested) return next;
+            // A sleep may overrun by a millisecond or more on a busy machine: the last stretch is spun.
+            if (remaining > 0.003) Thread.Sleep(1);
             else Thread.SpinWait(50);
         }
+    }
+
+    /// <summary>
+    /// When the frame after one due at <paramref name="due"/> is due, at <paramref name="now"/>: a period later; but
+    /// a run more than a period behind (a stall, a drag of the window) starts the beat again from now instead of
+    /// rushing frames to catch up.
+    /// </summary>
+    internal static double NextDue(double due, double now, double period)
+    {
+        double next = due + period;
+        return now - next > period ? now : next;
     }
 }

@@ -155,7 +155,15 @@ internal sealed unsafe class FrameRenderer : IDisposable
             _batch.SetTexture(_batch.WhiteTexture);
             var top = UiPainter.ToBytes(frame.Camera.SkyTop);
             var bottom = UiPainter.ToBytes(frame.Camera.SkyBottom);
+            // An opaque sky covers the whole target: blending it would only cost the rasteriser a read of every sample.
+            bool opaque = top.A == 255 && bottom.A == 255;
+            if (opaque) Rlgl.DisableColorBlend();
             _batch.Quad2D(new Vector2(0, 0), new Vector2(0, height), new Vector2(width, height), new Vector2(width, 0), top, bottom, bottom, top);
+            if (opaque)
+            {
+                _batch.Flush();
+                Rlgl.EnableColorBlend();
+            }
             DrawWorld(frame, width, height);
         }
         else

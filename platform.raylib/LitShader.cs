@@ -2,7 +2,9 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The world meshes' shader: one directional light, a sky-to-ground ambient and a soft highlight; unlit draws keep their
-/// flat colour. The colour is the material's times the vertex colour, so merged meshes carry each part's own.
+/// flat colour. The colour is the material's times the vertex colour, so merged meshes carry each part's own. The light
+/// is worked out per vertex: the parts are smooth enough that it looks the same as per pixel, and on a software
+/// rasteriser the per-pixel version was a fifth of the frame's processor time.
 /// </summary>
 internal static class LitShader
 {
@@ -14,23 +16,6 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -38,19 +23,30 @@ internal static class LitShader
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform int unlit;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 base = colDiffuse * vertexColor;
+            if (unlit == 1) { fragColor = base; return; }
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 toLight = normalize(-lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 toEye = normalize(viewPosition - fragWorld);
+            vec3 toEye = normalize(viewPosition - world);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.25 * (diffuse > 0.0 ? 1.0 : 0.0);
-            vec3 lit = base.rgb * (ambient + diffuse * lightColor) + lightColor * highlight;
-            finalColor = vec4(lit, base.a);
+            fragColor = vec4(base.rgb * (ambient + diffuse * lightColor) + lightColor * highlight, base.a);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 }

@@ -43,12 +43,16 @@ public class GameBoardWindowBench
         _backend!.EndFrame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames and prints their time spread.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames and prints their time spread, and the processor time of all the process's
+    /// threads (the software rasteriser's too) per frame: a figure that other work on the machine disturbs far less.
+    /// </summary>
     public static void RunFrames(int frames, bool antialias)
     {
         var b = new GameBoardWindowBench { Antialias = antialias };
         b.Setup();
         var ms = new double[frames];
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         long last = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -57,8 +61,10 @@ public class GameBoardWindowBench
             ms[i] = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
+        double cpuMs = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Array.Sort(ms);
-        Console.WriteLine(FormattableString.Invariant($"// {frames} frames, mean {ms.Average():F2} ms, p50 {ms[frames / 2]:F2} ms, p95 {ms[(int)(frames * 0.95)]:F2} ms"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"// {frames} frames, mean {ms.Average():F2} ms, p50 {ms[frames / 2]:F2} ms, p95 {ms[(int)(frames * 0.95)]:F2} ms, processor {cpuMs:F2} ms a frame"));
         b.Cleanup();
     }
 
