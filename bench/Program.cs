@@ -50,6 +50,13 @@ public static class Program
             Game.BoardDigest.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
+        // BENCH is wait or frame, CASE fair, step or frame.
+        if (args.Length == 4 && args[0] == "routine-frames")
+        {
+            Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -7,8 +7,9 @@ namespace Glimmerfall.Bench.Game;
 
 /// <summary>
 /// 1,000 routines that each wait one frame (<c>yield return null</c>), all due in every frame. <c>EngineFrame</c> is
-/// one headless engine frame; <c>FairLoop</c> does what any scheduler must for them: MoveNext, read Current, and put
-/// the routine back for the next frame. <c>Nested</c> runs each loop as a nested routine of an outer one.
+/// one headless engine frame, <c>SchedulerStep</c> the engine's routine phase alone (with the clock step before it);
+/// <c>FairLoop</c> does what any scheduler must for them: MoveNext, read Current, and put the routine in the list for
+/// the next frame (two arrays swapped each frame). <c>Nested</c> runs each loop as a nested routine of an outer one.
 /// Expected: 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,8 +19,10 @@ public class RoutineFrameBench
     private const int Routines = 1000;
 
     private HeadlessHost _host = null!;
-    private List<IEnumerator> _now = null!;
-    private List<IEnumerator> _next = null!;
+    // Plain values, so a store is not checked against the array's element type as an interface array's would be.
+    private Slot[] _now = null!;
+    private Slot[] _next = null!;
+    private int _nextCount;
 
     [Params(false, true)]
     public bool Nested;
@@ -31,13 +34,13 @@ public class RoutineFrameBench
         var owner = new Node("owner").AddComponent<Owner>();
         for (int i = 0; i < Routines; i++) owner.StartCoroutine(Nested ? Outer() : EveryFrame());
         _host.Step(10);
-        _now = new List<IEnumerator>(Routines);
-        _next = new List<IEnumerator>(Routines);
+        _now = new Slot[Routines];
+        _next = new Slot[Routines];
         for (int i = 0; i < Routines; i++)
         {
             var e = EveryFrame();
             e.MoveNext();
-            _next.Add(e);
+            _next[_nextCount++] = new Slot(e);
         }
     }
 
@@ -55,6 +58,7 @@ public class RoutineFrameBench
     public void Cleanup()
     {
         if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A routine ended early.");
+        if (_nextCount != Routines) throw new InvalidOperationException("The fair loop lost a routine.");
         _host.Dispose();
     }
 
@@ -64,20 +68,31 @@ public class RoutineFrameBench
         (_now, _next) = (_next, _now);
         var now = _now;
         var next = _next;
+        int count = _nextCount;
+        int kept = 0;
         int waiting = 0;
-        for (int i = 0; i < now.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var e = now[i];
+            var e = now[i].Routine;
             if (!e.MoveNext()) continue;
             if (e.Current is null) waiting++;
-            next.Add(e);
+            next[kept++] = new Slot(e);
         }
-        now.Clear();
+        _nextCount = kept;
         return waiting;
     }
 
     [Benchmark]
+    public void SchedulerStep()
+    {
+        _host.Engine.Clock.Advance(HeadlessHost.DefaultStep);
+        _host.Engine.Routines.RunFramePhase();
+    }
+
+    [Benchmark]
     public void EngineFrame() => _host.Step();
+
+    private readonly record struct Slot(IEnumerator Routine);
 
     private sealed class Owner : Behaviour;
 }

@@ -8,9 +8,11 @@ namespace Glimmerfall.Bench.Game;
 
 /// <summary>
 /// 10,000 routines each looping on one reusable timed wait of 100 frames, started 100 a frame, so 1 % of them are
-/// due in every frame. <c>EngineFrame</c> is one headless engine frame; <c>DueMoveNext</c> is the least any
-/// scheduler must do for the due ones, knowing them without a queue: per due routine the outer MoveNext, its
-/// Current, and the first step of the wait it yields. Expected: 0 bytes per frame.
+/// due in every frame. <c>FairLoop</c> is the least any scheduler must do for them: take the due ones off a queue
+/// ordered by end time, and per due routine the outer MoveNext, its Current, the first step of the wait it yields,
+/// and putting it back in the queue. <c>SchedulerStep</c> is the engine's routine phase alone (with the clock step
+/// before it); <c>EngineFrame</c> is one whole headless engine frame, whose other systems cost something even with
+/// nothing to do. Expected: 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -22,10 +24,15 @@ public class RoutineWaitBench
 
     // A power of two, so the clock sums stay exact and every wait ends on the frame it should.
     private const double Dt = 1.0 / 64;
+    private const int Capacity = 16_384;
 
     private HeadlessHost _host = null!;
-    private IEnumerator[] _outer = null!;
-    private int _slice;
+
+    // The fair loop's own queue: a ring of (end time, routine) in end-time order, as waits of one length arrive.
+    private Entry[] _queue = null!;
+    private int _head;
+    private int _count;
+    private double _now;
 
     [GlobalSetup]
     public void Setup()
@@ -39,12 +46,17 @@ public class RoutineWaitBench
         }
         _host.Step(Period * 3, Dt);
 
-        _outer = new IEnumerator[Routines];
+        // The same routines, begun the same way: 100 a frame, each first step fixing its end time.
+        _queue = new Entry[Capacity];
         for (int i = 0; i < Routines; i++)
         {
-            _outer[i] = Loop(new TimedWait(WaitClock.Scaled, 0));
-            _outer[i].MoveNext();
+            var e = Loop(new TimedWait(WaitClock.Scaled, 0));
+            e.MoveNext();
+            ((TimedWait)e.Current!).MoveNext();
+            _queue[i] = new Entry((i / DuePerFrame + 1) * Dt + Period * Dt, e);
         }
+        _count = Routines;
+        _now = Period * Dt;
     }
 
     private static IEnumerator Loop(TimedWait wait)
@@ -56,27 +68,48 @@ public class RoutineWaitBench
     public void Cleanup()
     {
         if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A routine ended early.");
+        if (_count != Routines) throw new InvalidOperationException("The fair loop lost a routine.");
         _host.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public int DueMoveNext()
+    public int FairLoop()
     {
-        int started = 0;
-        var outer = _outer;
-        int from = _slice;
-        for (int i = from; i < from + DuePerFrame; i++)
+        double now = _now += Dt;
+        var queue = _queue;
+        int head = _head;
+        int count = _count;
+        int resumed = 0;
+        while (count > 0 && queue[head].Due <= now)
         {
-            var e = outer[i];
-            e.MoveNext();
-            if (e.Current is IEnumerator wait && wait.MoveNext()) started++;
+            var e = queue[head].Routine;
+            head = (head + 1) & (Capacity - 1);
+            count--;
+            resumed++;
+            if (!e.MoveNext()) continue;
+            if (e.Current is TimedWait wait && wait.MoveNext())
+            {
+                int tail = (head + count) & (Capacity - 1);
+                queue[tail] = new Entry(now + wait.Seconds, e);
+                count++;
+            }
         }
-        _slice = from + DuePerFrame == Routines ? 0 : from + DuePerFrame;
-        return started;
+        _head = head;
+        _count = count;
+        return resumed;
+    }
+
+    [Benchmark]
+    public void SchedulerStep()
+    {
+        _host.Engine.Clock.Advance(Dt);
+        _host.Engine.Routines.RunFramePhase();
     }
 
     [Benchmark]
     public void EngineFrame() => _host.Step(Dt);
+
+    private readonly record struct Entry(double Due, IEnumerator Routine);
 
     private sealed class Owner : Behaviour;
 }

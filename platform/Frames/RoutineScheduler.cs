@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Time;
 
 namespace Platform.Frames;
 
@@ -24,18 +26,25 @@ namespace Platform.Frames;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    private readonly EngineClock _clock;
     private readonly Stack<RoutineRecord> _pool = new();
-    private List<RoutineRecord> _frameWait = new(64);
-    private List<RoutineRecord> _frameWaitNext = new(64);
-    private List<RoutineRecord> _endWait = new(16);
-    private List<RoutineRecord> _endWaitNext = new(16);
-    private List<RoutineRecord> _fixedWait = new(16);
-    private List<RoutineRecord> _fixedWaitNext = new(16);
-    private readonly List<RoutineRecord> _records = new(64);
-    private readonly TimedQueue[] _timed;
+    private Batch _frameNow = new(64);
+    private Batch _frameNext = new(64);
+    private Batch _endNow = new(16);
+    private Batch _endNext = new(16);
+    private Batch _fixedNow = new(16);
+    private Batch _fixedNext = new(16);
+
+    // Routines that begin waiting a frame while the walk runs (started from a stepped routine): they go into the next
+    // list right before the routine being stepped, once its step is over.
+    private Batch _inserted = new(16);
+    private readonly TimedQueue[] _timed = [new(), new(), new()];
     private RoutineRecord[] _due = new RoutineRecord[64];
-    private long[] _dueOrder = new long[64];
     private int _dueCount;
+
+    // Frame waiters from index _sealed on in the next list began waiting in frame _sealedFrame before its walk.
+    private long _sealedFrame = -1;
+    private int _sealed;
 
     // Places: a routine that begins waiting outside the frame walk goes last; inside the walk it goes right before the
     // routine being stepped, which is where the per-frame walk would have put it. Labels are spread apart so an
@@ -44,36 +53,28 @@ public sealed class RoutineScheduler
     private RoutineRecord? _placeHead;
     private RoutineRecord? _placeTail;
     private bool _walking;
-    private RoutineRecord? _walkRec;
 
-    internal RoutineScheduler()
-    {
-        _timed = [new(_records), new(_records), new(_records)];
-    }
+    // The routine the walk steps now: its index in the walked frame list, or the complement of its index among the due.
+    private int _walkAt;
+
+    internal RoutineScheduler(EngineClock clock) => _clock = clock;
 
     /// <summary>Number of routines alive now.</summary>
     public int RunningCount { get; private set; }
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var rec = _pool.Count > 0 ? _pool.Pop() : NewRecord();
+        var rec = _pool.Count > 0 ? _pool.Pop() : new RoutineRecord();
         rec.Owner = owner;
         rec.Alive = true;
-        rec.Push(routine);
+        rec.Top = routine;
         rec.NextOfOwner = owner.FirstRoutine;
         if (owner.FirstRoutine is not null) owner.FirstRoutine.PrevOfOwner = rec;
         owner.FirstRoutine = rec;
         RunningCount++;
         var handle = new Coroutine(rec);
-        Step(rec);
+        if (Step(rec)) AddFrameWaiter(rec);
         return handle;
-    }
-
-    private RoutineRecord NewRecord()
-    {
-        var rec = new RoutineRecord { Id = _records.Count };
-        _records.Add(rec);
-        return rec;
     }
 
     internal void Stop(Coroutine handle)
@@ -98,17 +99,22 @@ public sealed class RoutineScheduler
         if (rec.NextOfOwner is not null) rec.NextOfOwner.PrevOfOwner = rec.PrevOfOwner;
         rec.PrevOfOwner = null;
         rec.NextOfOwner = null;
-        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up.
-        if (rec.Queue is not null && !rec.Stepping && !rec.InDue) Release(rec);
-        // A record that is being stepped or sits in a waiting list goes back to the pool from there.
+        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up. A record
+        // that is being stepped or sits in a waiting list (the due ones too) goes back to the pool from there.
+        if (rec.Kind == WaitKind.Timed) Release(rec);
     }
 
     /// <summary>Gives a routine that begins waiting its place; one that already has one (it waited and waits again) keeps it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Place(RoutineRecord rec)
     {
-        if (rec.Placed) return;
+        if (!rec.Placed) PlaceNew(rec);
+    }
+
+    private void PlaceNew(RoutineRecord rec)
+    {
         rec.Placed = true;
-        var before = _walking ? _walkRec : null;
+        var before = _walking ? (_walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt]) : null;
         if (before is null || !before.Placed)
         {
             rec.PlacePrev = _placeTail;
@@ -155,23 +161,42 @@ public sealed class RoutineScheduler
         foreach (var queue in _timed) queue.Rebuild();
     }
 
-    private void WaitFrame(RoutineRecord rec)
+    // The caller puts the routine in the frame list: the walk keeps its own count of it.
+    private bool WaitFrame(RoutineRecord rec, WaitKind kind)
     {
         Place(rec);
-        rec.ResumeFrame = Time.GameTime.FrameCount + 1;
-        _frameWaitNext.Add(rec);
+        rec.Kind = kind;
+        return true;
     }
 
+    private void AddFrameWaiter(RoutineRecord rec)
+    {
+        if (_walking)
+        {
+            _inserted.Add(rec);
+            return;
+        }
+        // The first routine to wait a frame before this frame's walk marks where the walk stops: it and those after
+        // it began waiting in this frame and resume in the next.
+        long frame = _clock.FrameCount;
+        if (_sealedFrame != frame)
+        {
+            _sealedFrame = frame;
+            _sealed = _frameNext.Count;
+        }
+        _frameNext.Add(rec);
+    }
+
+    // Clocks move only when a frame begins and a wait ends after the clock's time when it begins, so no timed wait
+    // comes due in the frame in which it began.
     private void WaitTimed(RoutineRecord rec, TimedWait wait)
     {
         Place(rec);
-        rec.ResumeFrame = Time.GameTime.FrameCount + 1;
-        rec.Due = wait.Due;
-        var queue = _timed[(int)wait.Clock];
-        rec.Queue = queue;
-        queue.Push(rec);
+        rec.Kind = WaitKind.Timed;
+        _timed[(int)wait.Clock].Push(rec, wait.Due);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Release(RoutineRecord rec)
     {
         Unplace(rec);
@@ -179,203 +204,262 @@ public sealed class RoutineScheduler
         _pool.Push(rec);
     }
 
-    private void Step(RoutineRecord rec)
+    /// <summary>
+    /// Steps a routine; true when it now waits a frame and the caller must put it in the frame list.
+    /// <paramref name="due"/>: it comes from its timed queue and first takes the last step of that wait.
+    /// </summary>
+    private bool Step(RoutineRecord rec, bool due = false)
     {
-        rec.Stepping = true;
+        bool waitsFrame;
+        try
+        {
+            waitsFrame = Advance(rec, due);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Kill(rec);
+            waitsFrame = false;
+        }
+        if (rec.Alive) return waitsFrame;
+        Release(rec);
+        return false;
+    }
+
+    // Steps the routine until it waits, ends or is stopped; true when it waits a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Advance(RoutineRecord rec, bool due)
+    {
+        if (due)
+        {
+            // Still waiting only if someone restarted the wait while it sat in the queue.
+            var resumed = rec.Timed!;
+            if (resumed.Step(Now(resumed.Clock)))
+            {
+                WaitTimed(rec, resumed);
+                return false;
+            }
+        }
         while (true)
         {
-            var top = rec.Stack[rec.Depth - 1];
-            // A timed wait is stepped by a direct call: the commonest nested step, and its Current is always null.
-            var timed = top as TimedWait;
-            bool moved;
-            try
-            {
-                moved = timed is not null ? timed.MoveNext() : top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-                Kill(rec);
-                break;
-            }
-
-            if (!rec.Alive) break;
+            var top = rec.Top!;
+            bool moved = top.MoveNext();
+            if (!rec.Alive) return false;
             if (!moved)
             {
-                rec.Stack[--rec.Depth] = null!;
-                if (rec.Depth == 0)
-                {
-                    Kill(rec);
-                    break;
-                }
-                continue;
+                if (rec.Pop()) continue;
+                Kill(rec);
+                return false;
             }
 
-            if (timed is not null)
-            {
-                WaitTimed(rec, timed);
-                break;
-            }
             var current = top.Current;
-            if (current is null)
+            if (current is null) return WaitFrame(rec, WaitKind.Frame);
+            // A sealed type: one compare, before the interface tests below.
+            if (current is TimedWait wait)
             {
-                WaitFrame(rec);
-                break;
+                if (!wait.Step(Now(wait.Clock))) continue; // already over: the routine goes on at once
+                // A loop that yields the same wait each time leaves the field as it is.
+                if (!ReferenceEquals(rec.Timed, wait)) rec.Timed = wait;
+                WaitTimed(rec, wait);
+                return false;
             }
             switch (current)
             {
-                // Checked by exact type before the interface cast below.
-                case TimedWait wait:
-                    rec.Push(wait);
-                    continue;
                 case IEnumerator inner:
                     rec.Push(inner);
                     continue;
                 case WaitForEndOfFrame:
                     Unplace(rec);
-                    _endWaitNext.Add(rec);
-                    break;
+                    rec.Kind = WaitKind.EndOfFrame;
+                    _endNext.Add(rec);
+                    return false;
                 case WaitForFixedUpdate:
                     Unplace(rec);
-                    _fixedWaitNext.Add(rec);
-                    break;
-                case Task or IWaitCondition or Coroutine:
+                    rec.Kind = WaitKind.FixedStep;
+                    _fixedNext.Add(rec);
+                    return false;
+                case Task:
                     rec.WaitObject = current;
-                    WaitFrame(rec);
-                    break;
+                    return WaitFrame(rec, WaitKind.Task);
+                case IWaitCondition:
+                    rec.WaitObject = current;
+                    return WaitFrame(rec, WaitKind.Condition);
+                case Coroutine:
+                    rec.WaitObject = current;
+                    return WaitFrame(rec, WaitKind.Routine);
                 default:
-                    WaitFrame(rec);
-                    break;
+                    return WaitFrame(rec, WaitKind.Frame);
             }
-            break;
         }
-        rec.Stepping = false;
-        if (!rec.Alive) Release(rec);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private double Now(WaitClock clock) => clock switch
+    {
+        WaitClock.Unscaled => _clock.UnscaledTime,
+        WaitClock.Realtime => _clock.RealtimeSinceStartup,
+        _ => _clock.Time,
+    };
 
     /// <summary>Routine phase, after Update: resumes routines that wait for a frame, poll a condition or whose timed wait is up.</summary>
     internal void RunFramePhase()
     {
-        long frame = Time.GameTime.FrameCount;
-        CollectDue();
-        var list = _frameWaitNext;
-        _frameWaitNext = _frameWait;
-        _frameWait = list;
+        long frame = _clock.FrameCount;
+        if (_sealedFrame != frame)
+        {
+            _sealedFrame = frame;
+            _sealed = _frameNext.Count;
+        }
+        int walked = _sealed;
+        _dueCount = CollectDue();
+        (_frameNow, _frameNext) = (_frameNext, _frameNow);
+        // The walked list stays as it is; the routines that wait on go into the other one in walk order, counted here
+        // rather than in a field. Due timed routines are merged in by their place.
+        var items = _frameNow.Items;
+        var next = _frameNext.Items;
+        int kept = 0;
+        int i = 0;
+        int d = 0;
+        // No try here: Step catches whatever a routine throws, and the log guards its receivers.
         _walking = true;
-        try
+        while (true)
         {
-            // Steps add to the other list, so this one stays as it is while walked. Due timed routines are merged in
-            // by their place.
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            int d = 0;
-            for (int i = 0; i < span.Length; i++)
+            RoutineRecord rec;
+            bool waits;
+            if (d < _dueCount && (i == walked || _due[d].Order < items[i].Order))
             {
-                var rec = span[i];
-                while (d < _dueCount && _due[d].Order < rec.Order) ResumeDue(ref d, frame);
-                if (!rec.Alive)
-                {
-                    Release(rec);
-                    continue;
-                }
-                if (rec.ResumeFrame > frame || (rec.WaitObject is { } w && StillWaiting(w)))
-                {
-                    _frameWaitNext.Add(rec);
-                    continue;
-                }
-                rec.WaitObject = null;
-                StepInWalk(rec);
+                rec = _due[d];
+                waits = ResumeDue(d++);
             }
-            while (d < _dueCount) ResumeDue(ref d, frame);
+            else if (i < walked)
+            {
+                rec = items[i];
+                waits = Resume(rec, i++);
+            }
+            else
+            {
+                break;
+            }
+            // Routines begun during the step have their places just before the one stepped.
+            if (_inserted.Count > 0)
+            {
+                kept = FlushInserted(kept);
+                next = _frameNext.Items;
+            }
+            if (!waits) continue;
+            if (kept == next.Length) next = GrowNext();
+            next[kept++] = rec;
         }
-        finally
+        _walking = false;
+        // Those that began waiting in this frame before the walk follow: their places come after all the others.
+        int later = _frameNow.Count - walked;
+        if (later > 0)
         {
-            _walking = false;
-            _walkRec = null;
-            Array.Clear(_due, 0, _dueCount);
-            _dueCount = 0;
+            if (kept + later > _frameNext.Items.Length) Array.Resize(ref _frameNext.Items, kept + later);
+            Array.Copy(items, walked, _frameNext.Items, kept, later);
+            kept += later;
         }
-        list.Clear();
+        _frameNext.Count = kept;
+        _frameNow.Count = 0;
     }
 
-    private void StepInWalk(RoutineRecord rec)
+    // A routine of the walked frame list; true when it waits on.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Resume(RoutineRecord rec, int at)
     {
-        _walkRec = rec;
-        Step(rec);
-    }
-
-    private void ResumeDue(ref int d, long frame)
-    {
-        var rec = _due[d];
-        _due[d++] = null!;
-        rec.InDue = false;
         if (!rec.Alive)
         {
             Release(rec);
-            return;
+            return false;
         }
-        if (rec.ResumeFrame > frame)
-        {
-            // Began waiting in this frame (only a real-time wait can be due already): next frame at the earliest.
-            rec.Queue!.Push(rec);
-            return;
-        }
-        rec.Queue = null;
-        StepInWalk(rec);
+        if (rec.Kind != WaitKind.Frame && StillWaiting(rec)) return true;
+        _walkAt = at;
+        return Step(rec);
     }
 
-    /// <summary>Takes every routine whose timed wait is up out of its queue, sorted by place.</summary>
-    private void CollectDue()
+    private RoutineRecord[] GrowNext()
     {
-        bool sorted = true;
-        for (int c = 0; c < _timed.Length; c++)
+        Array.Resize(ref _frameNext.Items, _frameNext.Items.Length * 2);
+        return _frameNext.Items;
+    }
+
+    private int FlushInserted(int kept)
+    {
+        int n = _inserted.Count;
+        if (kept + n > _frameNext.Items.Length) Array.Resize(ref _frameNext.Items, Math.Max(_frameNext.Items.Length * 2, kept + n));
+        Array.Copy(_inserted.Items, 0, _frameNext.Items, kept, n);
+        _inserted.Count = 0;
+        return kept + n;
+    }
+
+    // A due routine of a timed wait; true when it now waits a frame.
+    private bool ResumeDue(int d)
+    {
+        var rec = _due[d];
+        if (!rec.Alive)
         {
-            var queue = _timed[c];
-            if (queue.Count == 0) continue;
-            double now = TimedWait.Now((WaitClock)c);
-            while (queue.PopDue(now) is { } rec)
-            {
-                if (_dueCount == _due.Length)
-                {
-                    Array.Resize(ref _due, _dueCount * 2);
-                    Array.Resize(ref _dueOrder, _dueCount * 2);
-                }
-                if (_dueCount > 0 && rec.Order < _dueOrder[_dueCount - 1]) sorted = false;
-                rec.InDue = true;
-                _due[_dueCount] = rec;
-                _dueOrder[_dueCount++] = rec.Order;
-            }
+            Release(rec);
+            return false;
+        }
+        _walkAt = ~d;
+        return Step(rec, due: true);
+    }
+
+    /// <summary>Takes every routine whose timed wait is up out of its queue, sorted by place; returns how many.</summary>
+    private int CollectDue()
+    {
+        int n = 0;
+        bool sorted = true;
+        long last = long.MinValue;
+        var timed = _timed;
+        for (int c = 0; c < timed.Length; c++)
+        {
+            var queue = timed[c];
+            if (queue.Count > 0) n = queue.TakeDue(Now((WaitClock)c), ref _due, n, ref last, ref sorted);
         }
         // Waits of one length begun together come out already in place order.
-        if (!sorted) Array.Sort(_dueOrder, _due, 0, _dueCount);
+        if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder());
+        return n;
     }
 
     /// <summary>Right after each fixed step.</summary>
-    internal void RunFixedPhase() => RunAll(ref _fixedWait, ref _fixedWaitNext);
+    internal void RunFixedPhase() => RunAll(ref _fixedNow, ref _fixedNext);
 
     /// <summary>After the frame has been rendered.</summary>
-    internal void RunEndOfFramePhase() => RunAll(ref _endWait, ref _endWaitNext);
+    internal void RunEndOfFramePhase() => RunAll(ref _endNow, ref _endNext);
 
-    private void RunAll(ref List<RoutineRecord> current, ref List<RoutineRecord> next)
+    private void RunAll(ref Batch now, ref Batch next)
     {
-        var list = next;
-        next = current;
-        current = list;
-        for (int i = 0; i < list.Count; i++)
+        (now, next) = (next, now);
+        var items = now.Items;
+        int count = now.Count;
+        for (int i = 0; i < count; i++)
         {
-            var rec = list[i];
-            if (rec.Alive) Step(rec);
-            else Release(rec);
+            var rec = items[i];
+            if (rec.Alive)
+            {
+                if (Step(rec)) AddFrameWaiter(rec);
+            }
+            else
+            {
+                Release(rec);
+            }
         }
-        list.Clear();
+        now.Count = 0;
     }
 
-    private static bool StillWaiting(object wait) => wait switch
+    private static bool StillWaiting(RoutineRecord rec)
     {
-        Task t => !t.IsCompleted,
-        IWaitCondition c => KeepWaitingSafe(c),
-        Coroutine h => h.IsRunning,
-        _ => false,
-    };
+        bool waiting = rec.Kind switch
+        {
+            WaitKind.Task => !Unsafe.As<Task>(rec.WaitObject!).IsCompleted,
+            WaitKind.Condition => KeepWaitingSafe(Unsafe.As<IWaitCondition>(rec.WaitObject!)),
+            WaitKind.Routine => ((Coroutine)rec.WaitObject!).IsRunning,
+            _ => false,
+        };
+        if (!waiting) rec.WaitObject = null;
+        return waiting;
+    }
 
     private static bool KeepWaitingSafe(IWaitCondition c)
     {
@@ -387,6 +471,39 @@ public sealed class RoutineScheduler
         {
             Log.Exception(e);
             return false;
+        }
+    }
+
+    private readonly struct ByOrder : IComparer<RoutineRecord>
+    {
+        public int Compare(RoutineRecord? a, RoutineRecord? b) => a!.Order.CompareTo(b!.Order);
+    }
+
+    /// <summary>A list of waiting routines; two of them are swapped each phase, and records stay pooled, so entries past
+    /// the count are left as they are.</summary>
+    private struct Batch(int capacity)
+    {
+        public RoutineRecord[] Items = new RoutineRecord[capacity];
+        public int Count;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(RoutineRecord rec)
+        {
+            var items = Items;
+            int n = Count;
+            if ((uint)n < (uint)items.Length)
+            {
+                items[n] = rec;
+                Count = n + 1;
+                return;
+            }
+            Grow(rec);
+        }
+
+        private void Grow(RoutineRecord rec)
+        {
+            Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = rec;
         }
     }
 }

@@ -1,9 +1,9 @@
 namespace Platform.Frames;
 
 /// <summary>
-/// The routines waiting on one clock, ordered by end time, then by place. Entries are plain values (end time, place,
-/// record number and generation), so ordering them neither chases records nor writes references. A stopped
-/// routine's entry stays until it comes up and is then dropped: its record's generation has moved on.
+/// The routines waiting on one clock, ordered by end time, then by place. Entries are values (end time, place, record
+/// and its generation) in arrays, so ordering them never reads the records. A stopped routine's entry stays until it
+/// comes up and is then dropped: its record's generation has moved on.
 /// <para>Most waits arrive in order (loops of one length resume in place order and wait again), so an entry that
 /// sorts at or after the last one in the run goes to the end of that sorted run in constant time; only the others
 /// go to a four-way min-heap. The next due entry is the smaller of the run's head and the heap's top.</para>
@@ -18,45 +18,76 @@ internal sealed class TimedQueue
     private int _runHead;
     private int _runCount;
 
-    private readonly List<RoutineRecord> _records;
-
-    public TimedQueue(List<RoutineRecord> records) => _records = records;
-
     public int Count => _heapCount + _runCount;
 
-    public void Push(RoutineRecord rec)
+    public void Push(RoutineRecord rec, double due)
     {
-        var e = new Entry(rec.Due, rec.Order, rec.Id, rec.Generation);
-        if (_runCount == 0 || !Less(e, _run[(_runHead + _runCount - 1) & (_run.Length - 1)]))
+        var e = new Entry(due, rec.Order, rec, rec.Generation);
+        var run = _run;
+        int mask = run.Length - 1;
+        if (_runCount == 0 || !Less(e, run[(_runHead + _runCount - 1) & mask]))
         {
-            if (_runCount == _run.Length) GrowRun();
-            _run[(_runHead + _runCount) & (_run.Length - 1)] = e;
+            if (_runCount == run.Length)
+            {
+                GrowRun();
+                run = _run;
+                mask = run.Length - 1;
+            }
+            run[(_runHead + _runCount) & mask] = e;
             _runCount++;
             return;
         }
         HeapPush(e);
     }
 
-    /// <summary>Takes the next live routine whose end time is at or before <paramref name="now"/>, or null.</summary>
-    public RoutineRecord? PopDue(double now)
+    /// <summary>
+    /// Takes every live routine whose end time is at or before <paramref name="now"/>, marks it due and appends it to
+    /// <paramref name="due"/> from <paramref name="n"/> on; returns the new count. <paramref name="last"/> carries the
+    /// place of the last one appended, and <paramref name="sorted"/> turns false when one comes before it.
+    /// </summary>
+    public int TakeDue(double now, ref RoutineRecord[] due, int n, ref long last, ref bool sorted)
     {
-        while (Count > 0)
+        var run = _run;
+        int mask = run.Length - 1;
+        int head = _runHead;
+        int count = _runCount;
+        long prev = last;
+        bool inOrder = sorted;
+        // Stored through a local: a store through the by-ref array is checked against its element type.
+        var into = due;
+        while (true)
         {
-            bool fromRun = _runCount > 0 && (_heapCount == 0 || !Less(_items[0], _run[_runHead]));
-            var top = fromRun ? _run[_runHead] : _items[0];
-            if (top.Due > now) return null;
-            if (fromRun)
+            Entry top;
+            if (_heapCount > 0 && (count == 0 || Less(_items[0], run[head])))
             {
-                _runHead = (_runHead + 1) & (_run.Length - 1);
-                _runCount--;
+                top = _items[0];
+                if (top.Due > now) break;
+                RemoveFirst();
             }
             else
             {
-                RemoveFirst();
+                if (count == 0) break;
+                top = run[head];
+                if (top.Due > now) break;
+                head = (head + 1) & mask;
+                count--;
             }
-            if (Waiting(top) is { } rec) return rec;
+            if (Waiting(top) is not { } rec) continue;
+            rec.Kind = WaitKind.Due;
+            if (top.Order < prev) inOrder = false;
+            prev = top.Order;
+            if (n == into.Length)
+            {
+                Array.Resize(ref into, n * 2);
+                due = into;
+            }
+            into[n++] = rec;
         }
-        return null;
+        _runHead = head;
+        _runCount = count;
+        last = prev;
+        sorted = inOrder;
+        return n;
     }
 
     /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>
@@ -85,11 +116,9 @@ internal sealed class TimedQueue
     }
 
     // The routine the entry stands for, or null if that routine has left this queue (stopped, or its record reused).
-    private RoutineRecord? Waiting(in Entry e)
-    {
-        var rec = _records[e.Id];
-        return rec.Generation == e.Generation && rec.Alive && ReferenceEquals(rec.Queue, this) ? rec : null;
-    }
+    // A record sits in at most one queue once per generation: stopping moves the generation on, resuming pops it.
+    private static RoutineRecord? Waiting(in Entry e) =>
+        e.Rec.Generation == e.Generation && e.Rec.Kind == WaitKind.Timed ? e.Rec : null;
 
     private void GrowRun()
     {
@@ -142,5 +171,5 @@ internal sealed class TimedQueue
 
     private static bool Less(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
 
-    private readonly record struct Entry(double Due, long Order, int Id, int Generation);
+    private readonly record struct Entry(double Due, long Order, RoutineRecord Rec, int Generation);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Time;
 
 namespace Platform.Frames;
@@ -42,9 +43,12 @@ public sealed class TimedWait : IEnumerator
     }
 
     /// <summary>False once the clock has reached the end time; the first call fixes the end time.</summary>
-    public bool MoveNext()
+    public bool MoveNext() => Step(Now(Clock));
+
+    /// <summary>The step at <paramref name="now"/> on this wait's clock; the scheduler reads the clock itself.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Step(double now)
     {
-        double now = Now(Clock);
         if (!_started)
         {
             _started = true;

@@ -38,7 +38,7 @@ public sealed class Engine
         Options = options;
         Scenes = new SceneManager(this);
         Behaviours = new BehaviourRegistry();
-        Routines = new RoutineScheduler();
+        Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(() => Clock.Time);
         _phaseHooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phaseHooks.Length; i++) _phaseHooks[i] = [];
