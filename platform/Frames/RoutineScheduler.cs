@@ -43,11 +43,12 @@ public sealed class RoutineScheduler
     private int _dueCount;
 
     // Where the walk stands, kept in fields so that it can go on after a routine throws: the next frame waiter and
-    // due routine to take, how many routines the next list holds, and where this frame's early waiters begin.
+    // due routine to take, how many routines the next list holds, and where the walked part of the list ends (this
+    // frame's early waiters follow).
     private int _walkI;
     private int _walkD;
     private int _walkKept;
-    private int _walked;
+    private int _walkEnd;
 
     // Frame waiters from index _sealed on in the next list began waiting in frame _sealedFrame before its walk.
     private long _sealedFrame = -1;
@@ -315,7 +316,7 @@ public sealed class RoutineScheduler
             _sealedFrame = frame;
             _sealed = _frameNext.Count;
         }
-        _walked = _sealed;
+        _walkEnd = _sealed;
         _dueCount = CollectDue();
         (_frameNow, _frameNext) = (_frameNext, _frameNow);
         _walkI = 0;
@@ -328,11 +329,11 @@ public sealed class RoutineScheduler
         _walking = false;
         // Those that began waiting in this frame before the walk follow: their places come after all the others.
         int kept = _walkKept;
-        int later = _frameNow.Count - _walked;
+        int later = _frameNow.Count - _walkEnd;
         if (later > 0)
         {
             if (kept + later > _frameNext.Items.Length) Array.Resize(ref _frameNext.Items, kept + later);
-            Array.Copy(_frameNow.Items, _walked, _frameNext.Items, kept, later);
+            Array.Copy(_frameNow.Items, _walkEnd, _frameNext.Items, kept, later);
             kept += later;
         }
         _frameNext.Count = kept;
@@ -348,7 +349,7 @@ public sealed class RoutineScheduler
     private bool Walk()
     {
         var items = _frameNow.Items;
-        int walked = _walked;
+        int walked = _walkEnd;
         int i = _walkI;
         int d = _walkD;
         int kept = _walkKept;
