@@ -11,6 +11,8 @@ namespace Glimmerfall.Bench.Fx;
 /// One frame of particle work with about 2,000 live particles in steady state: a looping system emitting 1,000 per
 /// second with two-second lives, gravity, size and colour over lifetime and a texture sheet. <see cref="Simulate"/> is
 /// the simulation step alone; <see cref="Frame"/> is a whole headless engine frame (simulation and billboards).
+/// <see cref="AsShells"/> gives the system the game's shells' kind of settings instead: a colour that only fades
+/// and no texture sheet.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -18,6 +20,9 @@ public class ParticleBench
 {
     private HeadlessHost _host = null!;
     private ParticleSystem _system = null!;
+
+    [Params(false, true)]
+    public bool AsShells { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -37,8 +42,8 @@ public class ParticleBench
         _system.sizeOverLifetime.enabled = true;
         _system.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
         _system.colorOverLifetime.enabled = true;
-        _system.colorOverLifetime.color = Gradient.FromColors(Color.white, new Color(1f, 0.5f, 0f, 0f));
-        _system.textureSheetAnimation.enabled = true;
+        _system.colorOverLifetime.color = AsShells ? Fading() : Gradient.FromColors(Color.white, new Color(1f, 0.5f, 0f, 0f));
+        _system.textureSheetAnimation.enabled = !AsShells;
         _system.textureSheetAnimation.numTilesX = 4;
         _system.textureSheetAnimation.numTilesY = 2;
         node.AddComponent<ParticleRenderer>();
@@ -46,6 +51,13 @@ public class ParticleBench
         // Warm up to steady state: lives of 2 s at 1,000 per second.
         _host.Step(240);
         if (_system.particleCount < 1900) throw new InvalidOperationException($"only {_system.particleCount} particles live");
+    }
+
+    private static Gradient Fading()
+    {
+        var g = new Gradient();
+        g.SetKeys([new(Color.white, 0f), new(Color.white, 1f)], [new(1f, 0f), new(1f, 0.55f), new(0f, 1f)]);
+        return g;
     }
 
     [GlobalCleanup]

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Platform.Scene;
 
@@ -64,24 +65,17 @@ internal static class AuthoredEquality
 
     private static Expression Bits(MethodInfo toBits, Expression value) => Expression.Call(toBits, value);
 
-    private static bool SameArray<T>(T[]? a, T[]? b)
+    private static bool SameArray<T>(T[]? a, T[]? b) =>
+        ReferenceEquals(a, b) || (a is not null && b is not null && SameItems<T>(a, b));
+
+    private static bool SameList<T>(List<T>? a, List<T>? b) =>
+        ReferenceEquals(a, b) || (a is not null && b is not null && SameItems<T>(CollectionsMarshal.AsSpan(a), CollectionsMarshal.AsSpan(b)));
+
+    private static bool SameItems<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
     {
-        if (ReferenceEquals(a, b)) return true;
-        if (a is null || b is null || a.Length != b.Length) return false;
+        if (a.Length != b.Length) return false;
         var element = ElementEquality<T>.Equal;
         for (int i = 0; i < a.Length; i++)
-        {
-            if (!element(a[i], b[i])) return false;
-        }
-        return true;
-    }
-
-    private static bool SameList<T>(List<T>? a, List<T>? b)
-    {
-        if (ReferenceEquals(a, b)) return true;
-        if (a is null || b is null || a.Count != b.Count) return false;
-        var element = ElementEquality<T>.Equal;
-        for (int i = 0; i < a.Count; i++)
         {
             if (!element(a[i], b[i])) return false;
         }

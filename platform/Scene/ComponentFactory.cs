@@ -15,8 +15,6 @@ internal static class ComponentFactory
 
     private static readonly ConcurrentDictionary<Type, CopyRecipe> Recipes = new();
 
-    public static Component CreateForCopy(Type type) => RecipeFor(type).Make();
-
     /// <summary>How to copy a component of <paramref name="type"/>: its maker and its field copier, in one look-up per copied component.</summary>
     public static CopyRecipe RecipeFor(Type type) => Recipes.GetOrAdd(type, static t => new CopyRecipe(CopyMaker(t), FieldCopier.For(t)));
 

@@ -2,7 +2,7 @@ namespace Platform.Scene;
 
 /// <summary>Which hooks a behaviour type overrides; learned once per type so the loop skips the rest.</summary>
 [Flags]
-internal enum HookSet
+internal enum HookSet : ushort
 {
     None = 0,
     Awake = 1,
