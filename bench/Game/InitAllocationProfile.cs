@@ -73,6 +73,19 @@ public static class InitAllocationProfile
         }
         Console.WriteLine($"//   then {seconds:F0} s of full board: collections {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, "
             + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms paused, longest frame {worst:F1} ms");
+
+        // The next collections, whenever play has allocated enough for them, until one has reached gen1 twice: they
+        // find the Init frame's objects still young and carry them on to the oldest generation.
+        for (int reached = 0, c = 0; reached < 2 && c < 50; c++)
+        {
+            int n0 = GC.CollectionCount(0), n1 = GC.CollectionCount(1), n2 = GC.CollectionCount(2);
+            var next = GC.GetTotalPauseDuration();
+            while (GC.CollectionCount(0) == n0) GC.KeepAlive(new byte[64]);
+            double ms = (GC.GetTotalPauseDuration() - next).TotalMilliseconds;
+            if (GC.CollectionCount(1) > n1) reached++;
+            if (ms >= 1 || GC.CollectionCount(1) > n1)
+                Console.WriteLine($"//   later collection {c + 1}: gen{(GC.CollectionCount(2) > n2 ? 2 : GC.CollectionCount(1) > n1 ? 1 : 0)}, {ms:F1} ms paused");
+        }
     }
 
     private sealed class Listener : EventListener

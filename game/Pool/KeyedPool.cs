@@ -24,9 +24,6 @@ public abstract class KeyedPool<TSelf, TKind, T> : Behaviour
     private static Dictionary<TKind, Queue<T>> _queueSet = [];
     private static Node? this_tr;
 
-    // The bulk fill of RefreshPool in progress, if any.
-    private QuietFill? _fill;
-
     /// <summary>The class-wide values as they are when the game starts; each pool class calls it from its <c>InitClassState</c>.</summary>
     protected static void ResetQueues()
     {
@@ -44,19 +41,10 @@ public abstract class KeyedPool<TSelf, TKind, T> : Behaviour
         _queueSet.Clear();
         _queueSet = [];
         ClearAllChilds();
-        var kinds = PoolOps.Kinds<TKind>();
-        using var fill = _fill = new QuietFill(kinds.Length * TSelf.InitCreateCount);
-        try
+        foreach (var kind in PoolOps.Kinds<TKind>())
         {
-            foreach (var kind in kinds)
-            {
-                PoolOps.AddHolder(this_tr, kind.ToString());
-                InitialCreate(kind, TSelf.InitCreateCount);
-            }
-        }
-        finally
-        {
-            _fill = null;
+            PoolOps.AddHolder(this_tr, kind.ToString());
+            InitialCreate(kind, TSelf.InitCreateCount);
         }
     }
 
@@ -79,7 +67,6 @@ public abstract class KeyedPool<TSelf, TKind, T> : Behaviour
             }
             obj.Node.SetActive(false);
             PoolOps.Enqueue(_queueSet, e, obj, CreateCount);
-            _fill?.Made();
         }
     }
 
