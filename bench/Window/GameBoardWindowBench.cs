@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
 using Glimmerfall.Game;
 using Platform.Hosting;
 using Platform.Raylib;
@@ -13,9 +17,23 @@ namespace Glimmerfall.Bench.Window;
 /// <c>Antialias</c> off shows how much of the frame is the software rasteriser's four samples per pixel.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 5, iterationCount: 15)]
+[Config(typeof(FrameByFrame))]
 public class GameBoardWindowBench
 {
+    /// <summary>
+    /// One frame an iteration, none dropped as an outlier, so the percentile columns are those of single frames (a
+    /// player sees every slow frame, not the mean of a batch).
+    /// </summary>
+    private sealed class FrameByFrame : ManualConfig
+    {
+        public FrameByFrame()
+        {
+            AddJob(Job.Default.WithWarmupCount(120).WithIterationCount(900).WithInvocationCount(1).WithUnrollFactor(1)
+                .WithOutlierMode(OutlierMode.DontRemove));
+            AddColumn(StatisticColumn.P95);
+        }
+    }
+
     private RaylibBackend? _backend;
     private Engine? _engine;
 

@@ -42,6 +42,14 @@ public sealed class RoutineScheduler
     private RoutineRecord[] _due = new RoutineRecord[64];
     private int _dueCount;
 
+    // Where the walk stands, kept in fields so that it can go on after a routine throws: the next frame waiter and
+    // due routine to take, how many routines the next list holds, and where the walked part of the list ends (this
+    // frame's early waiters follow).
+    private int _walkI;
+    private int _walkD;
+    private int _walkKept;
+    private int _walkEnd;
+
     // Frame waiters from index _sealed on in the next list began waiting in frame _sealedFrame before its walk.
     private long _sealedFrame = -1;
     private int _sealed;
@@ -204,16 +212,13 @@ public sealed class RoutineScheduler
         _pool.Push(rec);
     }
 
-    /// <summary>
-    /// Steps a routine; true when it now waits a frame and the caller must put it in the frame list.
-    /// <paramref name="due"/>: it comes from its timed queue and first takes the last step of that wait.
-    /// </summary>
-    private bool Step(RoutineRecord rec, bool due = false)
+    /// <summary>Steps a routine outside the walk; true when it now waits a frame and the caller must put it in the frame list.</summary>
+    private bool Step(RoutineRecord rec)
     {
         bool waitsFrame;
         try
         {
-            waitsFrame = Advance(rec, due);
+            waitsFrame = Advance(rec, due: false);
         }
         catch (Exception e)
         {
@@ -226,7 +231,8 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    // Steps the routine until it waits, ends or is stopped; true when it waits a frame.
+    // Steps the routine until it waits, ends or is stopped; true when it waits a frame. Due: it comes from its timed
+    // queue and first takes the last step of that wait.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Advance(RoutineRecord rec, bool due)
     {
@@ -310,60 +316,101 @@ public sealed class RoutineScheduler
             _sealedFrame = frame;
             _sealed = _frameNext.Count;
         }
-        int walked = _sealed;
+        _walkEnd = _sealed;
         _dueCount = CollectDue();
         (_frameNow, _frameNext) = (_frameNext, _frameNow);
-        // The walked list stays as it is; the routines that wait on go into the other one in walk order, counted here
-        // rather than in a field. Due timed routines are merged in by their place.
-        var items = _frameNow.Items;
-        var next = _frameNext.Items;
-        int kept = 0;
-        int i = 0;
-        int d = 0;
-        // No try here: Step catches whatever a routine throws, and the log guards its receivers.
+        _walkI = 0;
+        _walkD = 0;
+        _walkKept = 0;
         _walking = true;
-        while (true)
+        while (!Walk())
         {
-            RoutineRecord rec;
-            bool waits;
-            if (d < _dueCount && (i == walked || _due[d].Order < items[i].Order))
-            {
-                rec = _due[d];
-                waits = ResumeDue(d++);
-            }
-            else if (i < walked)
-            {
-                rec = items[i];
-                waits = Resume(rec, i++);
-            }
-            else
-            {
-                break;
-            }
-            // Routines begun during the step have their places just before the one stepped.
-            if (_inserted.Count > 0)
-            {
-                kept = FlushInserted(kept);
-                next = _frameNext.Items;
-            }
-            if (!waits) continue;
-            if (kept == next.Length) next = GrowNext();
-            next[kept++] = rec;
         }
         _walking = false;
         // Those that began waiting in this frame before the walk follow: their places come after all the others.
-        int later = _frameNow.Count - walked;
+        int kept = _walkKept;
+        int later = _frameNow.Count - _walkEnd;
         if (later > 0)
         {
             if (kept + later > _frameNext.Items.Length) Array.Resize(ref _frameNext.Items, kept + later);
-            Array.Copy(items, walked, _frameNext.Items, kept, later);
+            Array.Copy(_frameNow.Items, _walkEnd, _frameNext.Items, kept, later);
             kept += later;
         }
         _frameNext.Count = kept;
         _frameNow.Count = 0;
     }
 
-    // A routine of the walked frame list; true when it waits on.
+    /// <summary>
+    /// Walks the frame list from where the walk fields say, merging in the due timed routines by their place; the
+    /// routines that wait on go into the other list in walk order, counted in a local. False when a routine threw: it
+    /// is logged and ended, and the walk must go on after it. One guard for the whole walk rather than one per step,
+    /// which would keep the step's values in memory.
+    /// </summary>
+    private bool Walk()
+    {
+        var items = _frameNow.Items;
+        int walked = _walkEnd;
+        int i = _walkI;
+        int d = _walkD;
+        int kept = _walkKept;
+        // After a throw: routines begun during that step.
+        if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
+        var next = _frameNext.Items;
+        try
+        {
+            while (true)
+            {
+                RoutineRecord rec;
+                bool waits;
+                if (d < _dueCount && (i == walked || _due[d].Order < items[i].Order))
+                {
+                    rec = _due[d];
+                    _walkI = i;
+                    _walkD = d + 1;
+                    waits = ResumeDue(rec, d++);
+                }
+                else if (i < walked)
+                {
+                    rec = items[i];
+                    waits = Resume(rec, i++);
+                }
+                else
+                {
+                    return true;
+                }
+                // Routines begun during the step have their places just before the one stepped.
+                if (_inserted.Count > 0)
+                {
+                    _walkKept = kept = FlushInserted(kept);
+                    next = _frameNext.Items;
+                }
+                if (!waits) continue;
+                if (kept == next.Length) next = GrowNext();
+                next[kept++] = rec;
+                _walkKept = kept;
+            }
+        }
+        catch (Exception e)
+        {
+            RoutineRecord rec;
+            if (_walkAt >= 0)
+            {
+                rec = items[_walkAt];
+                _walkI = _walkAt + 1;
+            }
+            else
+            {
+                rec = _due[~_walkAt];
+            }
+            Log.Exception(e);
+            // A routine being stepped never has the timed kind, so stopping it leaves the release to here.
+            Kill(rec);
+            Release(rec);
+            return false;
+        }
+    }
+
+    // A routine of the walked frame list; true when it waits on. Throws what the routine throws.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resume(RoutineRecord rec, int at)
     {
@@ -374,7 +421,29 @@ public sealed class RoutineScheduler
         }
         if (rec.Kind != WaitKind.Frame && StillWaiting(rec)) return true;
         _walkAt = at;
-        return Step(rec);
+        return StepInWalk(rec, due: false);
+    }
+
+    // A due routine of a timed wait; true when it now waits a frame. Throws what the routine throws.
+    private bool ResumeDue(RoutineRecord rec, int d)
+    {
+        if (!rec.Alive)
+        {
+            Release(rec);
+            return false;
+        }
+        _walkAt = ~d;
+        return StepInWalk(rec, due: true);
+    }
+
+    // Step without its own guard: the walk catches for it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool StepInWalk(RoutineRecord rec, bool due)
+    {
+        bool waitsFrame = Advance(rec, due);
+        if (rec.Alive) return waitsFrame;
+        Release(rec);
+        return false;
     }
 
     private RoutineRecord[] GrowNext()
@@ -390,19 +459,6 @@ public sealed class RoutineScheduler
         Array.Copy(_inserted.Items, 0, _frameNext.Items, kept, n);
         _inserted.Count = 0;
         return kept + n;
-    }
-
-    // A due routine of a timed wait; true when it now waits a frame.
-    private bool ResumeDue(int d)
-    {
-        var rec = _due[d];
-        if (!rec.Alive)
-        {
-            Release(rec);
-            return false;
-        }
-        _walkAt = ~d;
-        return Step(rec, due: true);
     }
 
     /// <summary>Takes every routine whose timed wait is up out of its queue, sorted by place; returns how many.</summary>

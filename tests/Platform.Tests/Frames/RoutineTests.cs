@@ -277,4 +277,48 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal([$"in-{hook}0@4", $"in-{hook}1@5", $"in-{hook}2@6", $"in-{hook}-end@7"], mine);
         Assert.Equal(["old@2", "old@3", "old@4", "old@5", "old@6", "old@7"], Steps().Where(s => s.StartsWith("old", StringComparison.Ordinal)));
     }
+
+    private IEnumerator AfterWait(string label, bool fails)
+    {
+        _owner.Note($"{label}-wait");
+        yield return new TimedWait(WaitClock.Scaled, 0.5);
+        _owner.Note($"{label}-due");
+        if (fails) throw new InvalidOperationException("due failed");
+        yield return null;
+        _owner.Note($"{label}-end");
+    }
+
+    private IEnumerator StartsThenThrows()
+    {
+        _owner.Note("s");
+        yield return null;
+        _owner.StartCoroutine(_owner.Frames("child", 1));
+        throw new InvalidOperationException("frame failed");
+    }
+
+    [Fact]
+    public void Routines_that_throw_in_the_walk_end_alone_and_the_walk_goes_on_in_order()
+    {
+        _host.Step(0.25);
+        _owner.Steps.Clear();
+        _owner.StartCoroutine(_owner.Forever("a"));
+        _owner.StartCoroutine(AfterWait("b", fails: true));
+        _owner.StartCoroutine(StartsThenThrows());
+        _owner.StartCoroutine(AfterWait("c", fails: false));
+        _owner.StartCoroutine(_owner.Forever("d"));
+        _host.Step(4, 0.25);
+
+        Assert.Equal(["InvalidOperationException: frame failed", "InvalidOperationException: due failed"],
+            _host.LogsOf(LogType.Exception).Select(l => l.Message));
+        Assert.Equal(
+            [
+                "a@3", "b-wait@3", "s@3", "c-wait@3", "d@3",
+                "a@4", "child0@4", "d@4",
+                "a@5", "b-due@5", "child-end@5", "c-due@5", "d@5",
+                "a@6", "c-end@6", "d@6",
+                "a@7", "d@7",
+            ],
+            Steps());
+        Assert.Equal(2, _host.Engine.Routines.RunningCount);
+    }
 }
