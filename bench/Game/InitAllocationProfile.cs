@@ -35,13 +35,16 @@ public static class InitAllocationProfile
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
+            // Processor time beside the wall time: on a shared machine the wall time also counts the turns other work had.
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             var watch = System.Diagnostics.Stopwatch.StartNew();
             host.Step();
             double ms = watch.Elapsed.TotalMilliseconds;
+            double cpuMs = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             listener?.Recording = false;
-            Console.WriteLine($"// Init frame {i + 1}: {ms:F1} ms, {bytes / 1048576.0:F2} MB, collections {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, "
+            Console.WriteLine($"// Init frame {i + 1}: {ms:F1} ms ({cpuMs:F1} ms processor), {bytes / 1048576.0:F2} MB, collections {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, "
                 + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms paused; methods compiled {loadJitted} in the load, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} in the frame");
             if (playSeconds > 0) Play(host, playSeconds);
             host.Dispose();
