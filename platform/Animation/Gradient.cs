@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Scene;
 using Platform.Values;
@@ -135,6 +136,33 @@ public sealed class Gradient
             return k[i - 1].alpha + (k[i].alpha - k[i - 1].alpha) * f;
         }
         return k[^1].alpha;
+    }
+
+    /// <summary>
+    /// <see cref="Alpha(ReadOnlySpan{GradientAlphaKey}, bool, float)"/> for a vector of times: each lane takes the
+    /// key span the scalar walk would stop at and the same arithmetic, so it holds the same bits.
+    /// </summary>
+    internal static Vector<float> Alpha(ReadOnlySpan<GradientAlphaKey> k, bool steps, Vector<float> t)
+    {
+        if (k.Length == 0) return Vector<float>.One;
+        var a = new Vector<float>(k[^1].alpha);
+        // From the last span down, so the first span whose end is not behind t wins, as in the scalar walk.
+        for (int i = k.Length - 1; i >= 1; i--)
+        {
+            Vector<float> v;
+            if (steps)
+            {
+                v = new Vector<float>(k[i].alpha);
+            }
+            else
+            {
+                float span = k[i].time - k[i - 1].time;
+                var f = span <= 0f ? Vector<float>.One : (t - new Vector<float>(k[i - 1].time)) / new Vector<float>(span);
+                v = new Vector<float>(k[i - 1].alpha) + new Vector<float>(k[i].alpha - k[i - 1].alpha) * f;
+            }
+            a = Vector.ConditionalSelect(~Vector.GreaterThan(t, new Vector<float>(k[i].time)), v, a);
+        }
+        return Vector.ConditionalSelect(Vector.LessThanOrEqual(t, new Vector<float>(k[0].time)), new Vector<float>(k[0].alpha), a);
     }
 
     private void Ready()

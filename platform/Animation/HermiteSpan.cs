@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Platform.Animation;
@@ -55,5 +56,40 @@ internal readonly struct HermiteSpan
         float h01 = -2f * s3 + 3f * s2;
         float h11 = s3 - s2;
         return h00 * _fromValue + h10 * dt * _fromOut + h01 * _toValue + h11 * dt * _toIn;
+    }
+
+    /// <summary>
+    /// <see cref="Evaluate(float)"/> for a vector of times: the same operations in the same order lane by lane, so
+    /// every lane holds the bits the scalar one gives for it.
+    /// </summary>
+    public Vector<float> Evaluate(Vector<float> time)
+    {
+        var to = new Vector<float>(_toValue);
+        var from = new Vector<float>(_fromValue);
+        var toTime = new Vector<float>(_toTime);
+        var fromTime = new Vector<float>(_fromTime);
+        Vector<float> v;
+        if (_length <= 0f)
+        {
+            v = to;
+        }
+        else if (_held)
+        {
+            v = Vector.ConditionalSelect(Vector.GreaterThanOrEqual(time, toTime), to, from);
+        }
+        else
+        {
+            float dt = _length;
+            var s = (time - fromTime) / new Vector<float>(dt);
+            var s2 = s * s;
+            var s3 = s2 * s;
+            var h00 = new Vector<float>(2f) * s3 - new Vector<float>(3f) * s2 + Vector<float>.One;
+            var h10 = s3 - new Vector<float>(2f) * s2 + s;
+            var h01 = new Vector<float>(-2f) * s3 + new Vector<float>(3f) * s2;
+            var h11 = s3 - s2;
+            v = h00 * from + h10 * new Vector<float>(dt) * new Vector<float>(_fromOut) + h01 * to + h11 * new Vector<float>(dt) * new Vector<float>(_toIn);
+        }
+        v = Vector.ConditionalSelect(Vector.GreaterThan(time, toTime), to, v);
+        return Vector.ConditionalSelect(Vector.LessThan(time, fromTime), from, v);
     }
 }

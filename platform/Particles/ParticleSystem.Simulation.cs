@@ -167,8 +167,9 @@ public sealed partial class ParticleSystem
     }
 
     // AgeAll for the common settings (no spin over life, a size span or none, a gradient of one colour or none): the
-    // same arithmetic as Live and UpdateLook in the same order, with the settings held in locals and no call in the
-    // loop, so every particle comes out bit for bit as there.
+    // same arithmetic as Live and UpdateLook in the same order, so every particle comes out bit for bit as there.
+    // Motion and deaths go particle by particle; the ages and the curve and alpha read at them go a vector of
+    // particles at a time over lanes copied out for it (the divisions and the cubic are most of a particle's cost).
     private void AgePlain(float dt, in LifeModules life)
     {
         var live = _particles.AsSpan(0, _count);
@@ -176,29 +177,72 @@ public sealed partial class ParticleSystem
         var fall = step.Fall;
         var gain = step.Gain;
         bool size = life.Size;
-        var span = life.SizeSpan;
-        float multiplier = life.SizeCurve.curveMultiplier;
         bool color = life.Color;
-        var oneColor = life.ColorOne;
-        ReadOnlySpan<GradientAlphaKey> alphas = color ? life.ColorSoleGradient!.SortedAlphaKeys : default;
-        bool steps = color && life.ColorSoleGradient!.Steps;
-        bool undefinedAge = false;
+        bool look = size || color;
+        var lanes = AgeLanes.For(live.Length);
+        var left = lanes.Left;
+        var whole = lanes.Whole;
         int write = 0;
         for (int i = 0; i < live.Length; i++)
         {
-            ref var p = ref live[i];
-            p.remainingLifetime -= dt;
-            if (p.remainingLifetime <= 0f) continue;
+            float remaining = live[i].remainingLifetime - dt;
+            if (remaining <= 0f) continue;
+            // Moved down before it changes: copying a particle just written field by field stalls on its stores.
+            if (write != i) live[write] = live[i];
+            ref var p = ref live[write];
+            p.remainingLifetime = remaining;
             p.position += p.velocity * dt + fall;
             p.velocity += gain;
-            float age = 1f - p.remainingLifetime / p.startLifetime;
             p.rotation += p.angularVelocity * dt;
-            p.size = size ? p.startSize * (span.Evaluate(age) * multiplier) : p.startSize;
+            if (!look)
+            {
+                p.size = p.startSize;
+                p.color = p.startColor;
+            }
+            left[write] = remaining;
+            whole[write] = p.startLifetime;
+            write++;
+        }
+        _count = write;
+        if (!look || write == 0) return;
+        int padded = AgeLanes.Padded(write);
+        // The spare lanes of the last vector get a finite age; nothing reads what they give.
+        for (int j = write; j < padded; j++)
+        {
+            left[j] = 0f;
+            whole[j] = 1f;
+        }
+        var ages = MemoryMarshal.Cast<float, Vector<float>>(lanes.Ages.AsSpan(0, padded));
+        var lefts = MemoryMarshal.Cast<float, Vector<float>>(left.AsSpan(0, padded));
+        var wholes = MemoryMarshal.Cast<float, Vector<float>>(whole.AsSpan(0, padded));
+        var sizes = MemoryMarshal.Cast<float, Vector<float>>(lanes.Sizes.AsSpan(0, padded));
+        var alphas = MemoryMarshal.Cast<float, Vector<float>>(lanes.Alphas.AsSpan(0, padded));
+        var span = life.SizeSpan;
+        var multiplier = new Vector<float>(life.SizeCurve.curveMultiplier);
+        ReadOnlySpan<GradientAlphaKey> alphaKeys = color ? life.ColorSoleGradient!.SortedAlphaKeys : default;
+        bool steps = color && life.ColorSoleGradient!.Steps;
+        for (int v = 0; v < ages.Length; v++)
+        {
+            var age = Vector<float>.One - lefts[v] / wholes[v];
+            ages[v] = age;
+            if (size) sizes[v] = span.Evaluate(age) * multiplier;
+            if (color) alphas[v] = Gradient.Alpha(alphaKeys, steps, age);
+        }
+        var ageOf = lanes.Ages;
+        var sizeOf = lanes.Sizes;
+        var alphaOf = lanes.Alphas;
+        var oneColor = life.ColorOne;
+        bool undefinedAge = false;
+        live = live[..write];
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var p = ref live[i];
+            p.size = size ? p.startSize * sizeOf[i] : p.startSize;
             if (color)
             {
                 // An endless life has no age; its colour is looked up the long way below.
-                undefinedAge |= float.IsNaN(age);
-                var c = oneColor with { a = Gradient.Alpha(alphas, steps, age) };
+                undefinedAge |= float.IsNaN(ageOf[i]);
+                var c = oneColor with { a = alphaOf[i] };
                 var s = p.startColor;
                 p.color = new Color(s.r * c.r, s.g * c.g, s.b * c.b, s.a * c.a);
             }
@@ -206,10 +250,7 @@ public sealed partial class ParticleSystem
             {
                 p.color = p.startColor;
             }
-            if (write != i) live[write] = p;
-            write++;
         }
-        _count = write;
         if (undefinedAge) RecolourUndefinedAges(in life);
     }
 

@@ -19,11 +19,12 @@ public sealed class OverLifetimeTests : IDisposable
     private static readonly Color Warm = new(1f, 0.8f, 0.2f);
     private static readonly Color Cold = new(0.1f, 0.3f, 0.9f);
 
-    public static TheoryData<string> Curves => ["falling", "eased", "step", "looped", "three keys", "one key"];
+    public static TheoryData<string> Curves => ["falling", "sloped", "eased", "step", "looped", "three keys", "one key"];
 
     private static AnimationCurve CurveOf(string name) => name switch
     {
         "falling" => new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.35f)),
+        "sloped" => new AnimationCurve(new Keyframe(0.1f, 1.2f, -0.7f, -0.7f), new Keyframe(0.9f, 0.3f, -2.1f, -2.1f)),
         "eased" => AnimationCurve.EaseInOut(0.2f, 0.5f, 0.8f, 1.5f),
         "step" => new AnimationCurve(new Keyframe(0f, 1f, 0f, float.PositiveInfinity), new Keyframe(0.5f, 0.2f)),
         "looped" => new AnimationCurve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.25f, 1f, -4f, -4f)) { PostWrapMode = WrapMode.Loop },
@@ -123,6 +124,7 @@ public sealed class OverLifetimeTests : IDisposable
     // arithmetic, so two systems of one seed must agree to the bit.
     [Theory]
     [InlineData("falling", "one colour fading", false)]
+    [InlineData("sloped", "one colour fading", false)]
     [InlineData("eased", "one colour fixed", false)]
     [InlineData("step", "two colours", false)]
     [InlineData("falling", "no keys", false)]
@@ -132,38 +134,63 @@ public sealed class OverLifetimeTests : IDisposable
     [InlineData("falling", "one colour fading", true)]
     public void The_short_step_matches_the_full_one_bit_for_bit(string? curveName, string? gradientName, bool endless)
     {
-        ParticleSystem Make(bool spinOff)
-        {
-            var ps = Sparks(ParticleSystemSimulationSpace.World);
-            ps.useAutoRandomSeed = false;
-            ps.randomSeed = 1234;
-            ps.main.gravityModifier = 0.3f;
-            ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
-            ps.main.startRotation = new MinMaxCurve(-30f, 30f);
-            // An endless life has no age (not a number): its look takes the long way in both.
-            if (endless) ps.main.startLifetime = float.PositiveInfinity;
-            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-            ps.sizeOverLifetime.enabled = curveName is not null;
-            if (curveName is not null) ps.sizeOverLifetime.size = new MinMaxCurve(1.5f, CurveOf(curveName));
-            ps.colorOverLifetime.enabled = gradientName is not null;
-            if (gradientName is not null) ps.colorOverLifetime.color = GradientOf(gradientName);
-            ps.rotationOverLifetime.enabled = !spinOff;
-            ps.rotationOverLifetime.angularVelocity = 0f;
-            ps.Node.Position = new System.Numerics.Vector3(1f, 2f, 3f);
-            // It played on awake with a seed of its own; a fresh run starts from the fixed one.
-            ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
-            ps.Play();
-            return ps;
-        }
-        var fast = Make(spinOff: true);
-        var full = Make(spinOff: false);
+        var fast = Twin(curveName, gradientName, endless, burst: 20f, spinOff: true);
+        var full = Twin(curveName, gradientName, endless, burst: 20f, spinOff: false);
+        AssertSameThroughLife(fast, full, rounds: 6);
+    }
+
+    // The short step ages a vector of particles at a time; counts that leave a part-filled last vector (and
+    // deaths in any order) must still agree to the bit with the particle-by-particle step.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(17)]
+    [InlineData(33)]
+    public void The_short_step_matches_the_full_one_for_counts_off_the_vector_width(int count)
+    {
+        var fast = Twin("sloped", "one colour fading", false, burst: count, spinOff: true, rate: 0f);
+        var full = Twin("sloped", "one colour fading", false, burst: count, spinOff: false, rate: 0f);
+        AssertSameThroughLife(fast, full, rounds: 8);
+    }
+
+    private ParticleSystem Twin(string? curveName, string? gradientName, bool endless, float burst, bool spinOff, float rate = 30f)
+    {
+        var ps = Sparks(ParticleSystemSimulationSpace.World);
+        ps.useAutoRandomSeed = false;
+        ps.randomSeed = 1234;
+        ps.main.gravityModifier = 0.3f;
+        ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
+        ps.main.startRotation = new MinMaxCurve(-30f, 30f);
+        // An endless life has no age (not a number): its look takes the long way in both.
+        if (endless) ps.main.startLifetime = float.PositiveInfinity;
+        ps.emission.rateOverTime = rate;
+        ps.emission.SetBursts(new Burst(0f, burst));
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.sizeOverLifetime.enabled = curveName is not null;
+        if (curveName is not null) ps.sizeOverLifetime.size = new MinMaxCurve(1.5f, CurveOf(curveName));
+        ps.colorOverLifetime.enabled = gradientName is not null;
+        if (gradientName is not null) ps.colorOverLifetime.color = GradientOf(gradientName);
+        ps.rotationOverLifetime.enabled = !spinOff;
+        ps.rotationOverLifetime.angularVelocity = 0f;
+        ps.Node.Position = new System.Numerics.Vector3(1f, 2f, 3f);
+        // It played on awake with a seed of its own; a fresh run starts from the fixed one.
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        ps.Play();
+        return ps;
+    }
+
+    private void AssertSameThroughLife(ParticleSystem fast, ParticleSystem full, int rounds)
+    {
         var a = new Particle[64];
         var b = new Particle[64];
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < rounds; round++)
         {
             _host.Step(7, Frame);
             int n = fast.GetParticles(a);
-            Assert.True(n > 0);
+            // A small burst may be gone before the end; the first round always has it.
+            Assert.True(n > 0 || round > 0);
             Assert.Equal(n, full.GetParticles(b));
             for (int i = 0; i < n; i++)
             {
