@@ -37,11 +37,12 @@ public static class Program
             Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
             return;
         }
-        // "init-frames N" / "init-alloc N": run the game scene's Init frame N times (for profilers); the second also
-        // prints where the last one allocates, by type.
-        if (args.Length == 2 && args[0] is "init-frames" or "init-alloc")
+        // "init-frames N [S]" / "init-alloc N": run the game scene's Init frame N times (for profilers), with S, each followed by
+        // S seconds of a full board; the second also prints where the last one allocates, by type.
+        if (args.Length is 2 or 3 && args[0] is "init-frames" or "init-alloc")
         {
-            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc");
+            Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc",
+                args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return;
         }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.

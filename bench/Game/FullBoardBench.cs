@@ -20,7 +20,7 @@ namespace Glimmerfall.Bench.Game;
 public class FullBoardBench
 {
     // After the first level-1 launcher of Init: two to five of each level but the first.
-    private static readonly Etype[] Added =
+    internal static readonly Etype[] Added =
     [
         Etype.Step2, Etype.Step3, Etype.Step4, Etype.Step5, Etype.Step1,
         Etype.Step2, Etype.Step3, Etype.Step4, Etype.Step5, Etype.Step2,

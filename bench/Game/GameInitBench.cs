@@ -8,10 +8,11 @@ namespace Glimmerfall.Bench.Game;
 /// <summary>
 /// The game scene's Init state, headless: the first frame after the scene was loaded from content, in which the
 /// manager starts and Init fills all four pools (5,000 shells, 11 launchers, 100 models, 100 texts). Loading the
-/// content is setup and not measured.
+/// content is setup and not measured. The runtime keeps recompiling the copy and wake paths for some 35 Init frames
+/// (each load compiles a few new methods, which holds back the next tier), so the warm-up is long enough for that.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 15)]
 public class GameInitBench
 {
     private HeadlessHost? _host;

@@ -63,7 +63,7 @@ public class GameBoardWindowBench
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames and prints their time spread, and the processor time of all the process's
-    /// threads (the software rasteriser's too) per frame: a figure that other work on the machine disturbs far less.
+    /// threads (the software rasteriser's too) per frame, the work behind the frame rather than its wall time.
     /// </summary>
     public static void RunFrames(int frames, bool antialias)
     {

@@ -67,6 +67,40 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(2, template.ChildCount);
     }
 
+    // Small trees look copies up one way and large ones another: references must land the same on both sides of the switch.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(44)]
+    [InlineData(45)]
+    [InlineData(200)]
+    public void References_into_a_tree_of_any_size_land_on_the_copies(int fillers)
+    {
+        var outside = new Node("outside");
+        var template = Node.CreateDetached("Big");
+        for (int i = 0; i < fillers; i++) Node.CreateDetached($"Filler{i}").SetParent(template);
+        var deep = Node.CreateDetached("Deep");
+        deep.SetParent(template);
+        var part = deep.AddComponent<Recorder>();
+        var wiring = deep.AddComponent<Wiring>();
+        wiring.Child = deep;
+        wiring.ChildPart = part;
+        wiring.Outside = outside;
+        wiring.List = [template, deep, outside];
+
+        var copy = Obj.Instantiate(template, new Node("parent")).Find("Deep")!.GetComponent<Wiring>()!;
+
+        var copiedDeep = copy.Node;
+        Assert.NotSame(deep, copiedDeep);
+        Assert.Same(copiedDeep, copy.Child);
+        Assert.Same(copiedDeep.GetComponent<Recorder>(), copy.ChildPart);
+        Assert.Same(outside, copy.Outside);
+        Assert.Equal([copiedDeep.Parent!, copiedDeep, outside], copy.List);
+        // A second copy maps nothing onto the first one's objects.
+        var again = Obj.Instantiate(template, new Node("other")).Find("Deep")!.GetComponent<Wiring>()!;
+        Assert.Same(again.Node, again.Child);
+        Assert.Same(outside, again.Outside);
+    }
+
     [Fact]
     public void Records_are_filled_into_the_copy_s_own_and_keep_their_run_time_state()
     {
