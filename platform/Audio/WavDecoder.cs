@@ -28,23 +28,33 @@ internal static class WavDecoder
         }
     }
 
-    /// <summary>Interleaved samples in -1..1.</summary>
+    /// <summary>Interleaved samples in -1..1 (a file cut short leaves the rest silent).</summary>
     public static float[] Decode(byte[] data, Format f)
     {
-        using var reader = Open(data);
         var samples = new float[f.Frames * f.Channels];
-        var provider = reader.ToSampleProvider();
-        int filled = 0;
-        while (filled < samples.Length)
+        long start;
+        using (var reader = Open(data, out var stream))
         {
-            int n = provider.Read(samples.AsSpan(filled));
-            if (n <= 0) break;
-            filled += n;
+            // The reader leaves the stream at the first sample; the samples are converted straight from the bytes,
+            // to the same values the reader's own converters give (a long piece of music decodes several times faster).
+            start = stream.Position;
+        }
+        var bytes = data.AsSpan((int)start, (int)Math.Min(data.Length - start, (long)samples.Length * f.BitsPerSample / 8));
+        if (f.BitsPerSample == 16)
+        {
+            int n = bytes.Length / 2;
+            for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(i * 2, 2)) / 32768f;
+        }
+        else
+        {
+            for (int i = 0; i < bytes.Length; i++) samples[i] = bytes[i] / 128f - 1.0f;
         }
         return samples;
     }
 
-    private static WaveFileReader Open(byte[] data) => new(new MemoryStream(data, writable: false));
+    private static WaveFileReader Open(byte[] data) => Open(data, out _);
+
+    private static WaveFileReader Open(byte[] data, out MemoryStream stream) => new(stream = new MemoryStream(data, writable: false));
 
     private static string? Refusal(WaveFormat wave, long dataLength)
     {
