@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using NAudio.Wave;
 
 namespace Platform.Audio;
@@ -42,14 +44,37 @@ internal static class WavDecoder
         var bytes = data.AsSpan((int)start, (int)Math.Min(data.Length - start, (long)samples.Length * f.BitsPerSample / 8));
         if (f.BitsPerSample == 16)
         {
-            int n = bytes.Length / 2;
-            for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(i * 2, 2)) / 32768f;
+            Convert16(bytes, samples);
         }
         else
         {
             for (int i = 0; i < bytes.Length; i++) samples[i] = bytes[i] / 128f - 1.0f;
         }
         return samples;
+    }
+
+    // Dividing by 32768 and multiplying by its inverse (a power of two) give the same floats.
+    private static void Convert16(ReadOnlySpan<byte> bytes, Span<float> samples)
+    {
+        int n = bytes.Length / 2;
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (int k = 0; k < n; k++) samples[k] = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(k * 2, 2)) / 32768f;
+            return;
+        }
+        var source = MemoryMarshal.Cast<byte, short>(bytes[..(n * 2)]);
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var scale = Vector256.Create(1f / 32768f);
+            for (; i <= n - Vector256<short>.Count; i += Vector256<short>.Count)
+            {
+                var (lower, upper) = Vector256.Widen(Vector256.Create<short>(source.Slice(i, Vector256<short>.Count)));
+                (Vector256.ConvertToSingle(lower) * scale).CopyTo(samples.Slice(i));
+                (Vector256.ConvertToSingle(upper) * scale).CopyTo(samples.Slice(i + Vector256<int>.Count));
+            }
+        }
+        for (; i < n; i++) samples[i] = source[i] / 32768f;
     }
 
     private static WaveFileReader Open(byte[] data) => Open(data, out _);
