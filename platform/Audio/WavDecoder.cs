@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using NAudio.Wave;
@@ -53,7 +54,9 @@ internal static class WavDecoder
         return samples;
     }
 
-    // Dividing by 32768 and multiplying by its inverse (a power of two) give the same floats.
+    // Dividing by 32768 and multiplying by its inverse (a power of two) give the same floats. Called once per clip,
+    // so the first tier of compiled code would run the whole of a long piece of music: it is optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Convert16(ReadOnlySpan<byte> bytes, Span<float> samples)
     {
         int n = bytes.Length / 2;
