@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using NAudio.Wave;
 
 namespace Platform.Audio;
@@ -28,23 +31,58 @@ internal static class WavDecoder
         }
     }
 
-    /// <summary>Interleaved samples in -1..1.</summary>
+    /// <summary>Interleaved samples in -1..1 (a file cut short leaves the rest silent).</summary>
     public static float[] Decode(byte[] data, Format f)
     {
-        using var reader = Open(data);
         var samples = new float[f.Frames * f.Channels];
-        var provider = reader.ToSampleProvider();
-        int filled = 0;
-        while (filled < samples.Length)
+        long start;
+        using (var reader = Open(data, out var stream))
         {
-            int n = provider.Read(samples.AsSpan(filled));
-            if (n <= 0) break;
-            filled += n;
+            // The reader leaves the stream at the first sample; the samples are converted straight from the bytes,
+            // to the same values the reader's own converters give (a long piece of music decodes several times faster).
+            start = stream.Position;
+        }
+        var bytes = data.AsSpan((int)start, (int)Math.Min(data.Length - start, (long)samples.Length * f.BitsPerSample / 8));
+        if (f.BitsPerSample == 16)
+        {
+            Convert16(bytes, samples);
+        }
+        else
+        {
+            for (int i = 0; i < bytes.Length; i++) samples[i] = bytes[i] / 128f - 1.0f;
         }
         return samples;
     }
 
-    private static WaveFileReader Open(byte[] data) => new(new MemoryStream(data, writable: false));
+    // Dividing by 32768 and multiplying by its inverse (a power of two) give the same floats. Called once per clip,
+    // so the first tier of compiled code would run the whole of a long piece of music: it is optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Convert16(ReadOnlySpan<byte> bytes, Span<float> samples)
+    {
+        int n = bytes.Length / 2;
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (int k = 0; k < n; k++) samples[k] = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(k * 2, 2)) / 32768f;
+            return;
+        }
+        var source = MemoryMarshal.Cast<byte, short>(bytes[..(n * 2)]);
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var scale = Vector256.Create(1f / 32768f);
+            for (; i <= n - Vector256<short>.Count; i += Vector256<short>.Count)
+            {
+                var (lower, upper) = Vector256.Widen(Vector256.Create<short>(source.Slice(i, Vector256<short>.Count)));
+                (Vector256.ConvertToSingle(lower) * scale).CopyTo(samples.Slice(i));
+                (Vector256.ConvertToSingle(upper) * scale).CopyTo(samples.Slice(i + Vector256<int>.Count));
+            }
+        }
+        for (; i < n; i++) samples[i] = source[i] / 32768f;
+    }
+
+    private static WaveFileReader Open(byte[] data) => Open(data, out _);
+
+    private static WaveFileReader Open(byte[] data, out MemoryStream stream) => new(stream = new MemoryStream(data, writable: false));
 
     private static string? Refusal(WaveFormat wave, long dataLength)
     {

@@ -30,11 +30,15 @@ public sealed class AudioClipTests : IDisposable
         Assert.Empty(_host.LogsOf(LogType.Error));
     }
 
+    private static readonly short[] LongRun = [.. Enumerable.Range(0, 37).Select(i => (short)(i % 3 == 0 ? -32768 : i % 3 == 1 ? 32767 : i * 1000 - 18000))];
+
     public static TheoryData<string, byte[], float[]> Readable => new()
     {
         { "extensible header", WavBytes.Build(2, 8000, 16, WavBytes.Pcm16(16384, -16384, 1, 2), extensible: true), [0.5f, -0.5f, 1f / 32768f, 2f / 32768f] },
         // A file cut inside its data plays the whole frames it still holds.
         { "data cut short", WavBytes.Build(1, 8000, 16, [.. WavBytes.Pcm16(-16384, 16384), 7], claimedDataSize: 4000), [-0.5f, 0.5f] },
+        // Long enough to be converted many samples at a time, with a remainder converted one by one.
+        { "a long run", WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(LongRun)), [.. LongRun.Select(v => v / 32768f)] },
     };
 
     [Theory]
