@@ -22,7 +22,7 @@ internal static partial class ScreenReadback
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>The back buffer's pixels (RGBA8, top row first, opaque); null when it cannot be read.</summary>
-    public static unsafe Platform.Rendering.Texture? Read(bool multisampled)
+    public static Platform.Rendering.Texture? Read(bool multisampled)
     {
         int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
         if (width <= 0 || height <= 0) return null;
@@ -32,16 +32,47 @@ internal static partial class ScreenReadback
         if (target.Id == 0) return Copy(width, height);
         try
         {
+            // Cleared see-through: a driver that refuses the blit (it may ask for formats identical to the
+            // window's) leaves it so, where any resolved pixel is nearly opaque; the direct read is kept then.
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
             BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            return Copy(width, height);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return Resolved(target.Texture, width, height) ?? Copy(width, height);
         }
         finally
         {
             Rlgl.BindFramebuffer(Framebuffer, 0);
             RL.UnloadRenderTexture(target);
+        }
+    }
+
+    // The resolved pixels, made opaque as the window shows them; null when the blit left the target untouched.
+    private static unsafe Platform.Rendering.Texture? Resolved(Texture2D resolved, int width, int height)
+    {
+        var image = RL.LoadImageFromTexture(resolved);
+        try
+        {
+            if (image.Data is null || image.Width != width || image.Height != height || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
+            // The target's rows are stored bottom row first.
+            RL.ImageFlipVertical(ref image);
+            var texture = new Platform.Rendering.Texture(width, height);
+            var pixels = texture.Pixels;
+            new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(pixels);
+            bool written = false;
+            for (int i = 3; i < pixels.Length; i += 4)
+            {
+                written |= pixels[i] != 0;
+                pixels[i] = 255;
+            }
+            return written ? texture : null;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 
