@@ -240,7 +240,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
     /// previous frame's data again first (the engine keeps it until the render phase), so the answer is always
     /// the last finished frame.
     /// </summary>
-    public unsafe Texture? CaptureFrame()
+    public Texture? CaptureFrame()
     {
         if (_disposed || _engine is null) return null;
         if (!_drawn)
@@ -249,18 +249,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             _renderer.Draw(_engine.Frame, Width, Height);
             _drawn = true;
         }
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
-            var texture = new Texture(image.Width, image.Height);
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.Pixels);
-            return texture;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        return ScreenReadback.Read(multisampled: _options.Antialias);
     }
 
     /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>

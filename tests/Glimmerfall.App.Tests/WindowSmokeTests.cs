@@ -48,5 +48,45 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(left >= 0 && right <= width && right - left > 0.15 * Math.Min(width, height), $"board x {left}-{right}");
         // The board is drawn where the fit put it: its middle differs from the sky in the top corner.
         Assert.NotEqual(image.Pixel(5, 5), image.Pixel((int)((left + right) / 2), (int)((top + bottom) / 2)));
+        // Smooth as the window shows it: where the sky meets the far rim of the table, edge pixels mix the two.
+        var (edges, mixed) = SkyToRimEdges(image, left, top, right, bottom);
+        Assert.True(edges >= 10, $"only {edges} clean sky-to-rim edges found above the board");
+        Assert.True(mixed * 2 >= edges, $"{mixed} of {edges} sky-to-rim edges have an in-between pixel: the screenshot is not anti-aliased");
+    }
+
+    /// <summary>
+    /// Walks down the middle columns of the board from its top until the colour changes sharply, and keeps the
+    /// columns where that change goes from one flat colour to another (sky to rim: launchers, texts and sparks are
+    /// left out). Counts those and the ones whose step has a pixel between the two colours.
+    /// </summary>
+    private static (int Edges, int Mixed) SkyToRimEdges(PngFile.Image image, float left, float top, float right, float bottom)
+    {
+        static int Distance(uint a, uint b)
+        {
+            int d = 0;
+            for (int shift = 8; shift <= 24; shift += 8) d = Math.Max(d, Math.Abs((int)((a >> shift) & 255) - (int)((b >> shift) & 255)));
+            return d;
+        }
+        int edges = 0, mixed = 0;
+        int y0 = Math.Max(0, (int)top), length = Math.Min(image.Height - y0, (int)((bottom - top) / 2));
+        for (int x = (int)(left + (right - left) * 0.2f); x < (int)(right - (right - left) * 0.2f); x++)
+        {
+            uint At(int i) => image.Pixel(x, y0 + i);
+            int k = 4;
+            while (k < length - 4 && Distance(At(k), At(0)) < 80) k++;
+            if (k >= length - 4) continue;
+            uint sky = At(k - 3), rim = At(k + 1);
+            if (Distance(sky, rim) < 120 || Distance(At(k - 4), sky) > 6 || Distance(At(k + 2), rim) > 6) continue;
+            edges++;
+            for (int i = k - 2; i <= k; i++)
+            {
+                if (Distance(At(i), sky) >= 12 && Distance(At(i), rim) >= 12)
+                {
+                    mixed++;
+                    break;
+                }
+            }
+        }
+        return (edges, mixed);
     }
 }
