@@ -26,10 +26,10 @@ public sealed class AnimationSystem
 
     internal static void Register(Component driver)
     {
-        Engine.Current?.Services.Get<AnimationSystem>()?._drivers.Add(driver);
+        Engine.Current?.Animation._drivers.Add(driver);
     }
 
-    internal static void Unregister(Component driver) => Engine.Current?.Services.Get<AnimationSystem>()?._drivers.Remove(driver);
+    internal static void Unregister(Component driver) => Engine.Current?.Animation._drivers.Remove(driver);
 
     internal void Step()
     {

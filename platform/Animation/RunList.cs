@@ -27,13 +27,14 @@ internal sealed class RunList<T> where T : Component
 
     public void Remove(T item)
     {
-        int pending = _pending.IndexOf(item);
+        // From the end: the item removed is most often one added last (a pooled copy put to sleep as it is made).
+        int pending = _pending.LastIndexOf(item);
         if (pending >= 0)
         {
             _pending.RemoveAt(pending);
             return;
         }
-        int i = _items.IndexOf(item);
+        int i = _items.LastIndexOf(item);
         if (i < 0) return;
         if (_walking > 0)
         {

@@ -33,6 +33,19 @@ internal sealed class PhaseList
     {
         if ((b.WantedLists & _bit) == 0) return;
         b.WantedLists &= ~_bit;
+        // A pool wakes each copy and puts it to sleep at once: outside a walk, drop the unwanted entries at the end
+        // now, so the list does not grow by thousands of them until its next compaction.
+        if (_walking == 0 && (b.PresentLists & _bit) != 0 && _items.Count > 0 && ReferenceEquals(_items[^1], b))
+        {
+            int n = _items.Count;
+            while (n > 0 && (_items[n - 1].WantedLists & _bit) == 0)
+            {
+                _items[n - 1].PresentLists &= ~_bit;
+                n--;
+            }
+            _items.RemoveRange(n, _items.Count - n);
+            return;
+        }
         _dirty = true;
     }
 

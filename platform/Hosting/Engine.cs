@@ -128,6 +128,10 @@ public sealed class Engine
     internal ScreenState Screen { get; private set; } = null!;
     internal SceneRenderSystem SceneRender { get; private set; } = null!;
 
+    // Read on every enable and disable of an animated or particle component (a pool wakes thousands in one frame).
+    internal AnimationSystem Animation { get; private set; } = null!;
+    internal ParticleWorld Particles { get; private set; } = null!;
+
     /// <summary>
     /// Destroys every scene node (OnDisable / OnDestroy run), saves the preferences, closes the log file and stops
     /// being the running engine. The backend is the host's to dispose.
@@ -274,8 +278,8 @@ public sealed class Engine
         Services.Set<IUiPointer>(Input); // the UI dispatcher reads the same latched pointer as the game
         var audio = Services.Add(new AudioSystem(this));
         var ui = Services.Add(new UiSystem(this));
-        var animation = Services.Add(new AnimationSystem());
-        var particles = Services.Add(new ParticleWorld(this));
+        var animation = Animation = Services.Add(new AnimationSystem());
+        var particles = Particles = Services.Add(new ParticleWorld(this));
         SceneRender = Services.Add(new SceneRenderSystem(this));
 
         AddPhaseHook(FramePhase.Input, Input.Latch);

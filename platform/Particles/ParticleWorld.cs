@@ -60,7 +60,7 @@ public sealed class ParticleWorld
 
     internal static ParticleWorld? Register(ParticleSystem system)
     {
-        var world = Engine.Current?.Services.Get<ParticleWorld>();
+        var world = Engine.Current?.Particles;
         if (world is not null) world._systemCount++;
         return world;
     }
