@@ -201,6 +201,8 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A rect drawn since its world pose was last worked out draws elsewhere now.
+        if (UiRect is not null) DropUiDraw();
         if (_children is null) return;
         foreach (var c in _children) c.MarkWorldDirty();
     }

@@ -84,6 +84,7 @@ public sealed partial class Node : Obj
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        DropParentUiDraw();
         RefreshActive();
     }
 
@@ -142,6 +143,7 @@ public sealed partial class Node : Obj
         {
             (parent._children ??= new List<Node>(4)).Add(this);
             _parent = parent;
+            DropParentUiDraw();
         }
 
         MarkWorldDirty();
@@ -165,6 +167,7 @@ public sealed partial class Node : Obj
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        DropParentUiDraw();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -175,6 +178,7 @@ public sealed partial class Node : Obj
     {
         if (_parent is not null)
         {
+            DropParentUiDraw();
             _parent._children!.Remove(this);
             _parent = null;
         }
@@ -196,6 +200,7 @@ public sealed partial class Node : Obj
     {
         (_children ??= new List<Node>(4)).Add(child);
         child._parent = this;
+        child.DropParentUiDraw();
     }
 
     public bool IsDescendantOf(Node ancestor)
