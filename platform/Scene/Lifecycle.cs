@@ -35,6 +35,7 @@ internal static class Lifecycle
             bool childNow = child.ComputeActive();
             if (childNow != child.ActiveInHierarchy) ChangeActive(child, childNow);
         }
+        if (!now && !node.ActiveInHierarchy) node.ReleaseWorldPose();
     }
 
     /// <summary>Wakes and enables a component added to a node that is already active in hierarchy.</summary>
