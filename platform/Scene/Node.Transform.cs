@@ -197,6 +197,8 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A rect drawn since its world pose was last worked out draws elsewhere now.
+        if (UiRect is not null) DropUiDraw();
         for (int i = 0; i < _childCount; i++) _children[i].MarkWorldDirty();
     }
 

@@ -146,6 +146,7 @@ public sealed partial class Node : Obj
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        DropParentUiDraw();
         RefreshActive();
     }
 
@@ -204,6 +205,7 @@ public sealed partial class Node : Obj
         {
             parent.InsertChild(parent._childCount, this);
             _parent = parent;
+            DropParentUiDraw();
         }
 
         MarkWorldDirty();
@@ -227,6 +229,7 @@ public sealed partial class Node : Obj
         if (parent is null) return;
         parent.RemoveChildAt(parent.IndexOfChild(this));
         parent.InsertChild(Math.Clamp(index, 0, parent._childCount), this);
+        DropParentUiDraw();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -237,6 +240,7 @@ public sealed partial class Node : Obj
     {
         if (_parent is not null)
         {
+            DropParentUiDraw();
             int at = _parent.IndexOfChild(this);
             if (at >= 0) _parent.RemoveChildAt(at);
             _parent = null;
@@ -257,6 +261,7 @@ public sealed partial class Node : Obj
     {
         InsertChild(_childCount, child);
         child._parent = this;
+        child.DropParentUiDraw();
     }
 
     public bool IsDescendantOf(Node ancestor)
