@@ -29,4 +29,7 @@ internal enum WaitKind : byte
 
     /// <summary>Right after the next fixed step.</summary>
     FixedStep,
+
+    /// <summary>Stopped while stepped or while in a waiting list: whoever holds it there gives its record back to the pool.</summary>
+    Stopped,
 }
