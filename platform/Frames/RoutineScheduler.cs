@@ -43,7 +43,7 @@ public sealed class RoutineScheduler
     // list right before the routine being stepped, once its step is over.
     private IdList _inserted = new(16);
     private readonly TimedQueue[] _timed = [new(), new(), new()];
-    private int[] _due = new int[64];
+    private TimedQueue.Due[] _due = new TimedQueue.Due[64];
     private int _dueCount;
 
     // Where the walk stands, kept in fields so that it can go on after a routine throws: the next frame waiter and
@@ -96,17 +96,26 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    // Records come in batches, so the enumerators and waits that the routines' callers make between starts lie next to
+    // each other rather than between records: a walk touches those objects, not the records.
     private RoutineRecord NewRecord()
     {
-        int id = _recordCount++;
         _stepEvent = true;
-        if (id == _records.Length)
+        int first = _recordCount;
+        int batch = Math.Clamp(first / 2, 16, 1024);
+        int end = first + batch;
+        if (end > _records.Length)
         {
-            Array.Resize(ref _records, id * 2);
-            // A walk reads the slots afresh after every step, so growing them under it is safe.
-            Array.Resize(ref _slots, id * 2);
+            int size = Math.Max(end, _records.Length * 2);
+            Array.Resize(ref _records, size);
+            // A walk reads the slots afresh after any step that grew them.
+            Array.Resize(ref _slots, size);
         }
-        return _records[id] = new RoutineRecord(id);
+        for (int id = first; id < end; id++) _records[id] = new RoutineRecord(id);
+        _recordCount = end;
+        // Handed out in id order, so routines started together have neighbouring slots.
+        for (int id = end - 1; id > first; id--) _pool.Push(_records[id]);
+        return _records[first];
     }
 
     internal void Stop(Coroutine handle)
@@ -134,8 +143,9 @@ public sealed class RoutineScheduler
         rec.NextOfOwner = null;
         ref var slot = ref _slots[rec.Id];
         slot.Ticket = rec.Generation;
-        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up. A record
-        // that is being stepped or sits in a waiting list (the due ones too) goes back to the pool from there.
+        // A routine on a timed wait (also one whose wait is up but that this frame's walk has not reached) leaves at
+        // once: its entry is dropped when it comes up, its ticket having moved on. A record that is being stepped or
+        // sits in a waiting list goes back to the pool from there.
         if (slot.Kind == WaitKind.Timed) Release(rec);
         else slot.Kind = WaitKind.Stopped;
     }
@@ -151,7 +161,7 @@ public sealed class RoutineScheduler
     {
         rec.Placed = true;
         var slots = _slots;
-        var before = _walking ? _records[_walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt]] : null;
+        var before = _walking ? _records[_walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt].Id] : null;
         if (before is null || !before.Placed)
         {
             var last = _placeTail;
@@ -431,49 +441,44 @@ public sealed class RoutineScheduler
             {
                 int id;
                 bool waits;
-                if ((uint)d < (uint)dueCount && (i >= walked || slots[due[d]].Order < slots[items[i]].Order))
+                if ((uint)d < (uint)dueCount && (i >= walked || slots[due[d].Id].Order < slots[items[i]].Order))
                 {
-                    id = due[d];
+                    var entry = due[d];
+                    id = entry.Id;
                     _walkI = i;
                     _walkAt = ~d;
                     _walkD = ++d;
                     ref var s = ref slots[id];
-                    if (s.Kind != WaitKind.Due)
-                    {
-                        Release(id); // stopped while due
-                        waits = false;
-                    }
-                    else if (s.Timed!.Step(nows[(int)s.Timed.Clock]))
+                    // Stopped while it waited (its record may serve another routine by now).
+                    if (s.Ticket != entry.Ticket || s.Kind != WaitKind.Timed) continue;
+                    var resumed = s.Timed!;
+                    if (resumed.Step(nows[(int)resumed.Clock]))
                     {
                         // Someone restarted the wait while it sat in the queue.
-                        WaitTimed(_records[id], s.Timed);
-                        waits = false;
+                        WaitTimed(_records[id], resumed);
+                        continue;
+                    }
+                    // While it is stepped, a stop leaves it to this walk to release.
+                    s.Kind = WaitKind.Due;
+                    var top = s.Top!;
+                    bool moved = top.MoveNext();
+                    if (moved && !_stepEvent)
+                    {
+                        var current = top.Current;
+                        if (!_stepEvent && current is TimedWait wait && wait.Step(nows[(int)wait.Clock]))
+                        {
+                            // A loop that yields the same wait each time leaves the field as it is; due routines are
+                            // placed already.
+                            if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
+                            s.Kind = WaitKind.Timed;
+                            _timed[(int)wait.Clock].Push(id, s.Order, s.Ticket, wait.Due);
+                            continue;
+                        }
+                        waits = SettleYield(id, current);
                     }
                     else
                     {
-                        var top = s.Top!;
-                        bool moved = top.MoveNext();
-                        if (moved && !_stepEvent)
-                        {
-                            var current = top.Current;
-                            if (!_stepEvent && current is TimedWait wait && wait.Step(nows[(int)wait.Clock]))
-                            {
-                                // A loop that yields the same wait each time leaves the field as it is; due
-                                // routines are placed already.
-                                if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
-                                s.Kind = WaitKind.Timed;
-                                _timed[(int)wait.Clock].Push(id, s.Order, s.Ticket, wait.Due);
-                                waits = false;
-                            }
-                            else
-                            {
-                                waits = SettleYield(id, current);
-                            }
-                        }
-                        else
-                        {
-                            waits = Settle(id, After(id, top, moved));
-                        }
+                        waits = Settle(id, After(id, top, moved));
                     }
                 }
                 else if (i < walked)
@@ -481,23 +486,30 @@ public sealed class RoutineScheduler
                     id = items[i];
                     _walkAt = i++;
                     ref var s = ref slots[id];
-                    if (s.Kind != WaitKind.Frame)
-                    {
-                        waits = ResumeOther(id);
-                    }
-                    else
+                    if (s.Kind == WaitKind.Frame)
                     {
                         var top = s.Top!;
                         bool moved = top.MoveNext();
                         if (moved && !_stepEvent)
                         {
                             var current = top.Current;
-                            waits = (current is null && !_stepEvent) || SettleYield(id, current);
+                            if (current is null && !_stepEvent)
+                            {
+                                if ((uint)kept < (uint)next.Length) next[kept] = id;
+                                else next = GrowNext(kept, id);
+                                _walkKept = ++kept;
+                                continue;
+                            }
+                            waits = SettleYield(id, current);
                         }
                         else
                         {
                             waits = Settle(id, After(id, top, moved));
                         }
+                    }
+                    else
+                    {
+                        waits = ResumeOther(id);
                     }
                 }
                 else
@@ -528,7 +540,7 @@ public sealed class RoutineScheduler
             }
             else
             {
-                id = due[~_walkAt];
+                id = due[~_walkAt].Id;
             }
             Log.Exception(e);
             // A routine being stepped never has the timed kind, so stopping it leaves the release to here.
@@ -594,7 +606,7 @@ public sealed class RoutineScheduler
         for (int c = 0; c < timed.Length; c++)
         {
             var queue = timed[c];
-            if (queue.Count > 0) n = queue.TakeDue(_nows[c], _slots, ref _due, n, ref last, ref sorted);
+            if (queue.Count > 0) n = queue.TakeDue(_nows[c], ref _due, n, ref last, ref sorted);
         }
         // Waits of one length begun together come out already in place order.
         if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder(_slots));
@@ -654,9 +666,9 @@ public sealed class RoutineScheduler
         }
     }
 
-    private readonly struct ByOrder(RoutineSlot[] slots) : IComparer<int>
+    private readonly struct ByOrder(RoutineSlot[] slots) : IComparer<TimedQueue.Due>
     {
-        public int Compare(int a, int b) => slots[a].Order.CompareTo(slots[b].Order);
+        public int Compare(TimedQueue.Due a, TimedQueue.Due b) => slots[a.Id].Order.CompareTo(slots[b.Id].Order);
     }
 
     /// <summary>A list of waiting routines' ids; two of them are swapped each phase, so entries past the count are left as they are.</summary>

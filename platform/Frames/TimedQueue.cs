@@ -45,11 +45,12 @@ internal sealed class TimedQueue
     }
 
     /// <summary>
-    /// Takes every live routine whose end time is at or before <paramref name="now"/>, marks it due and appends its
-    /// id to <paramref name="due"/> from <paramref name="n"/> on; returns the new count. <paramref name="last"/>
-    /// carries the place of the last one appended, and <paramref name="sorted"/> turns false when one comes before it.
+    /// Takes every entry whose end time is at or before <paramref name="now"/> and appends it to <paramref name="due"/>
+    /// from <paramref name="n"/> on; returns the new count. Entries of stopped routines go too: the walk reads the
+    /// slot anyway and drops them there. <paramref name="last"/> carries the place of the last one appended, and
+    /// <paramref name="sorted"/> turns false when one comes before it.
     /// </summary>
-    public int TakeDue(double now, RoutineSlot[] slots, ref int[] due, int n, ref long last, ref bool sorted)
+    public int TakeDue(double now, ref Due[] due, int n, ref long last, ref bool sorted)
     {
         var run = _run;
         int mask = run.Length - 1;
@@ -75,9 +76,6 @@ internal sealed class TimedQueue
                 head = (head + 1) & mask;
                 count--;
             }
-            ref var slot = ref slots[top.Id];
-            if (slot.Ticket != top.Ticket || slot.Kind != WaitKind.Timed) continue;
-            slot.Kind = WaitKind.Due;
             if (top.Order < prev) inOrder = false;
             prev = top.Order;
             if ((uint)n >= (uint)into.Length)
@@ -85,7 +83,7 @@ internal sealed class TimedQueue
                 Array.Resize(ref into, n * 2);
                 due = into;
             }
-            into[n++] = top.Id;
+            into[n++] = new Due(top.Id, top.Ticket);
         }
         _runHead = head;
         _runCount = count;
@@ -179,4 +177,7 @@ internal sealed class TimedQueue
     private static bool Less(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
 
     private readonly record struct Entry(double Due, long Order, int Id, int Ticket);
+
+    /// <summary>A routine whose wait is up, as its entry named it: it is still waiting if its slot holds the same ticket and the timed kind.</summary>
+    internal readonly record struct Due(int Id, int Ticket);
 }
