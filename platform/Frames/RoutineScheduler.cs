@@ -432,6 +432,7 @@ public sealed class RoutineScheduler
         {
             int id = _walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt].Id;
             if (_walkAt >= 0) _walkI = _walkAt + 1;
+            else _walkD = ~_walkAt + 1;
             Log.Exception(e);
             // A routine being stepped never has the timed kind, so stopping it leaves the release to here.
             var rec = _records[id];
@@ -459,13 +460,13 @@ public sealed class RoutineScheduler
         {
             int id;
             bool waits;
-            var entry = due[d];
+            ref readonly var entry = ref due[d];
             if (slots[entry.Id].Order < slots[items[i]].Order)
             {
                 id = entry.Id;
                 _walkAt = ~d;
                 _walkD = ++d;
-                waits = StepDue(ref slots[id], id, entry.Ticket);
+                waits = StepDue(ref slots[id], entry);
             }
             else
             {
@@ -528,10 +529,9 @@ public sealed class RoutineScheduler
         _stepEvent = false;
         while ((uint)d < (uint)_dueCount)
         {
-            var entry = _due[d];
-            _walkAt = ~d;
-            _walkD = ++d;
-            bool waits = StepDue(ref _slots[entry.Id], entry.Id, entry.Ticket);
+            ref readonly var entry = ref _due[d];
+            _walkAt = ~d++;
+            bool waits = StepDue(ref _slots[entry.Id], entry);
             if (_stepEvent)
             {
                 _stepEvent = false;
@@ -539,6 +539,7 @@ public sealed class RoutineScheduler
             }
             if (waits) KeepWalked(entry.Id);
         }
+        _walkD = d;
     }
 
     private void KeepWalked(int id)
@@ -558,8 +559,7 @@ public sealed class RoutineScheduler
     {
         if (s.Kind != WaitKind.Frame) return ResumeOther(id);
         var top = s.Top!;
-        bool moved = top.MoveNext();
-        if (!moved || _stepEvent) return Settle(id, After(id, top, moved));
+        if (!top.MoveNext()) return Settle(id, After(id, top, moved: false));
         var current = top.Current;
         if (current is null && !_stepEvent) return true;
         return SettleYield(id, current);
@@ -568,25 +568,25 @@ public sealed class RoutineScheduler
     // A due routine of a timed wait, as its entry named it; true when it now waits a frame. Throws what the routine
     // throws. The common case (it waits on a timed wait again) reads only the slot, the enumerator and the wait.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool StepDue(ref RoutineSlot s, int id, int ticket)
+    private bool StepDue(ref RoutineSlot s, in TimedQueue.Due entry)
     {
+        int id = entry.Id;
         // Stopped while it waited (its record may serve another routine by now).
-        if (s.Ticket != ticket || s.Kind != WaitKind.Timed) return false;
-        var nows = _nows;
+        if (s.Ticket != entry.Ticket || s.Kind != WaitKind.Timed) return false;
         var resumed = s.Timed!;
-        if (resumed.Step(nows[(int)resumed.Clock]))
+        // Someone restarted the wait while it sat in the queue: it may wait on.
+        if (!resumed.EndsAt(entry.When) && resumed.Step(_nows[(int)resumed.Clock]))
         {
-            // Someone restarted the wait while it sat in the queue.
             WaitTimed(_records[id], resumed);
             return false;
         }
         // While it is stepped, a stop leaves it to the walk to release.
         s.Kind = WaitKind.Due;
         var top = s.Top!;
-        bool moved = top.MoveNext();
-        if (!moved || _stepEvent) return Settle(id, After(id, top, moved));
+        if (!top.MoveNext()) return Settle(id, After(id, top, moved: false));
+        // A step stopped by itself has its Current read all the same: harmless, as it moved.
         var current = top.Current;
-        if (!_stepEvent && current is TimedWait wait && wait.Step(nows[(int)wait.Clock]))
+        if (!_stepEvent && current is TimedWait wait && wait.Step(_nows[(int)wait.Clock]))
         {
             // A loop that yields the same wait each time leaves the field as it is; due routines are placed already.
             if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
