@@ -444,24 +444,21 @@ public sealed class RoutineScheduler
 
     // Frame waiters and due routines while both remain, in place order. The walk fields say where it stands, so that
     // it can go on after a throw: the next frame waiter and due routine to take, how many routines the next list holds.
+    // Like the due loop, it reads its arrays from the fields at each step.
     private void WalkMerged()
     {
-        var items = _frameNow.Items;
-        int walked = _walkEnd;
         int i = _walkI;
         int d = _walkD;
-        int kept = _walkKept;
-        var due = _due;
-        int dueCount = _dueCount;
-        var next = _frameNext.Items;
-        var slots = _slots;
+        int walked = _walkEnd;
         _stepEvent = false;
-        while ((uint)d < (uint)dueCount && i < walked)
+        while ((uint)d < (uint)_dueCount && i < walked)
         {
+            ref readonly var entry = ref _due[d];
+            int waiter = _frameNow.Items[i];
+            var slots = _slots;
             int id;
             bool waits;
-            ref readonly var entry = ref due[d];
-            if (slots[entry.Id].Order < slots[items[i]].Order)
+            if (slots[entry.Id].Order < slots[waiter].Order)
             {
                 id = entry.Id;
                 _walkAt = ~d;
@@ -470,23 +467,12 @@ public sealed class RoutineScheduler
             }
             else
             {
-                id = items[i];
+                id = waiter;
                 _walkAt = i;
                 _walkI = ++i;
                 waits = StepFrameWaiter(ref slots[id], id);
             }
-            if (_stepEvent)
-            {
-                _stepEvent = false;
-                slots = _slots;
-                // Routines begun during the step have their places just before the one stepped.
-                if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
-                next = _frameNext.Items;
-            }
-            if (!waits) continue;
-            if ((uint)kept < (uint)next.Length) next[kept] = id;
-            else next = GrowNext(kept, id);
-            _walkKept = ++kept;
+            AfterStep(id, waits);
         }
     }
 
@@ -531,15 +517,21 @@ public sealed class RoutineScheduler
         {
             ref readonly var entry = ref _due[d];
             _walkAt = ~d++;
-            bool waits = StepDue(ref _slots[entry.Id], entry);
-            if (_stepEvent)
-            {
-                _stepEvent = false;
-                if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
-            }
-            if (waits) KeepWalked(entry.Id);
+            AfterStep(entry.Id, StepDue(ref _slots[entry.Id], entry));
         }
         _walkD = d;
+    }
+
+    // Routines begun during the step have their places just before the one stepped, which goes next if it waits a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AfterStep(int id, bool waits)
+    {
+        if (_stepEvent)
+        {
+            _stepEvent = false;
+            if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
+        }
+        if (waits) KeepWalked(id);
     }
 
     private void KeepWalked(int id)
