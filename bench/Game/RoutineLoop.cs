@@ -1,30 +1,66 @@
 namespace Glimmerfall.Bench.Game;
 
-/// <summary>Calls one case of a routine bench in a plain loop, outside the harness, for profilers and quick comparisons.</summary>
+/// <summary>Calls the cases of a routine bench in a plain loop, outside the harness, for profilers and quick comparisons.</summary>
 public static class RoutineLoop
 {
-    /// <summary><paramref name="bench"/>: wait or frame; <paramref name="kind"/>: fair, step or frame.</summary>
+    private const int Rounds = 50;
+
+    /// <summary>
+    /// <paramref name="bench"/>: wait or frame; <paramref name="kind"/>: fair, step, frame, or all. Runs fifty equal
+    /// rounds of <paramref name="calls"/> calls in all; with all, each round calls the three cases one after another.
+    /// Prints the mean of all calls and of the fastest round of each case: on a shared machine the fastest round is
+    /// the one least cut into by other work. With all it also prints the median over the rounds of each case's time
+    /// against the fair loop's in the same round, which drifts less than times taken apart.
+    /// </summary>
     public static void Run(string bench, string kind, int calls)
     {
-        Action call;
+        Action fair;
+        Action step;
+        Action frame;
         Action cleanup;
         if (bench == "wait")
         {
             var wait = new RoutineWaitBench();
             wait.Setup();
-            call = kind switch { "fair" => () => wait.FairLoop(), "step" => wait.SchedulerStep, _ => wait.EngineFrame };
-            cleanup = wait.Cleanup;
+            (fair, step, frame, cleanup) = (() => wait.FairLoop(), wait.SchedulerStep, wait.EngineFrame, wait.Cleanup);
         }
         else
         {
             var each = new RoutineFrameBench();
             each.Setup();
-            call = kind switch { "fair" => () => each.FairLoop(), "step" => each.SchedulerStep, _ => each.EngineFrame };
-            cleanup = each.Cleanup;
+            (fair, step, frame, cleanup) = (() => each.FairLoop(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
         }
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < calls; i++) call();
-        Console.WriteLine($"// {bench} {kind}: {calls} calls, {watch.Elapsed.TotalMicroseconds / calls:F3} us a call");
+        (string Name, Action Call)[] cases = kind switch
+        {
+            "fair" => [("fair", fair)],
+            "step" => [("step", step)],
+            "frame" => [("frame", frame)],
+            _ => [("fair", fair), ("step", step), ("frame", frame)],
+        };
+        int perRound = Math.Max(1, calls / Rounds);
+        var times = new double[cases.Length, Rounds];
+        var watch = new System.Diagnostics.Stopwatch();
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int c = 0; c < cases.Length; c++)
+            {
+                var call = cases[c].Call;
+                watch.Restart();
+                for (int i = 0; i < perRound; i++) call();
+                times[c, r] = watch.Elapsed.TotalMicroseconds / perRound;
+            }
+        }
+        for (int c = 0; c < cases.Length; c++)
+        {
+            var row = Enumerable.Range(0, Rounds).Select(r => times[c, r]).ToArray();
+            string line = $"// {bench} {cases[c].Name}: {perRound * Rounds} calls, {row.Average():F3} us a call, fastest round {row.Min():F3} us";
+            if (c > 0 && cases[0].Name == "fair")
+            {
+                var ratios = Enumerable.Range(0, Rounds).Select(r => times[c, r] / times[0, r]).Order().ToArray();
+                line += $", {ratios[Rounds / 2]:F2}x the fair loop (median of rounds; quartiles {ratios[Rounds / 4]:F2}-{ratios[3 * Rounds / 4]:F2})";
+            }
+            Console.WriteLine(line);
+        }
         cleanup();
     }
 }

@@ -20,6 +20,7 @@ public class UiFrameBench
     private HeadlessHost _host = null!;
     private UiSystem _ui = null!;
     private RenderFrame _frame = null!;
+    private UiRenderer _walker = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,6 +28,7 @@ public class UiFrameBench
         _host = new HeadlessHost(540, 960);
         _ui = UiSystem.Current!;
         _frame = new RenderFrame();
+        _walker = new UiRenderer(_ui) { KeepDrawn = false };
         var canvas = new Node("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<CanvasScaler>();
@@ -98,6 +100,15 @@ public class UiFrameBench
     {
         _frame.Clear();
         _ui.EmitDrawData(_frame);
+        return _frame.Ui.Count;
+    }
+
+    /// <summary>The draw-data half walking the whole tree, as before unchanged subtrees were copied from the frame before.</summary>
+    [Benchmark]
+    public int EmitWalked()
+    {
+        _frame.Clear();
+        _walker.Render(_frame);
         return _frame.Ui.Count;
     }
 

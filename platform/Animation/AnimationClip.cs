@@ -16,6 +16,10 @@ public sealed class AnimationClip : Obj
     [Authored] public List<CurveBinding> curves = [];
     [Authored] public List<AnimationEvent> events = [];
 
+    // The grouping of the curves that every binding of this clip shares (see ClipBinding); checked against the curves
+    // before each use, so a clip changed meanwhile gets a new one.
+    internal ClipBinding.Layout? BindingLayout;
+
     private AnimationEvent[] _sortedEvents = [];
     private int _eventsVersion = -1;
 

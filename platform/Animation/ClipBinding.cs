@@ -6,11 +6,12 @@ namespace Platform.Animation;
 /// <summary>
 /// A clip resolved against one animated node: the curves grouped by target node and channel (position, rotation,
 /// scale, active, colour), so a sample reads and writes each target's value once. Resolved once; sampling
-/// allocates nothing. Targets that are missing (bad path, destroyed later) are skipped.
+/// allocates nothing. Targets that are missing (bad path, destroyed later) are skipped. The grouping and the curves
+/// come from the clip's shared layout; a binding holds only its tree's nodes.
 /// </summary>
 internal sealed class ClipBinding
 {
-    private enum Channel
+    internal enum Channel
     {
         Position,
         Rotation,
@@ -19,51 +20,130 @@ internal sealed class ClipBinding
         Color,
     }
 
-    private sealed class Group
+    // What a clip's curves make of any node they are bound to: one group per target path and channel, with the
+    // curve of each axis (x, y, z, w / r, g, b, a; null when the axis is not animated). Made once per clip and
+    // shared by every binding of it (a pool binds the same clip in a thousand copies) while the clip's curves are
+    // still the ones it was made from.
+    internal sealed class Layout
     {
-        public required Node Target;
-        public required Channel Channel;
-        public IAnimatableColor[] Colors = [];
+        public readonly string[] Paths;
+        public readonly Channel[] Channels;
+        public readonly AnimationCurve?[][] Axes;
+        private readonly (string Path, AnimatedProperty Property, AnimationCurve? Curve)[] _from;
 
-        // Curve per axis (x, y, z, w / r, g, b, a); null when the axis is not animated.
-        public readonly AnimationCurve?[] Axes = new AnimationCurve?[4];
+        /// <summary>
+        /// Groups by path; or, given <paramref name="root"/>, by the node each path finds there (paths that find none
+        /// are left out), with those nodes in <paramref name="targets"/>.
+        /// </summary>
+        public Layout(AnimationClip clip, Node? root, out Node[]? targets)
+        {
+            var curves = clip.curves;
+            _from = new (string, AnimatedProperty, AnimationCurve?)[curves.Count];
+            var paths = new string[curves.Count];
+            var channels = new Channel[curves.Count];
+            var axes = new AnimationCurve?[curves.Count][];
+            var found = root is null ? null : new Node[curves.Count];
+            int count = 0;
+            for (int c = 0; c < curves.Count; c++)
+            {
+                var binding = curves[c];
+                _from[c] = binding is null ? (string.Empty, default, null) : (binding.path, binding.property, binding.curve);
+                if (binding?.curve is null) continue;
+                var path = binding.path ?? string.Empty;
+                var target = root is null ? null : Resolve(root, path);
+                if (root is not null && target is null) continue;
+                var (channel, axis) = Split(binding.property);
+                int at = 0;
+                while (at < count && !(channels[at] == channel && (found is null ? paths[at] == path : ReferenceEquals(found[at], target)))) at++;
+                if (at == count)
+                {
+                    paths[count] = path;
+                    channels[count] = channel;
+                    if (found is not null) found[count] = target!;
+                    axes[count++] = new AnimationCurve?[4];
+                }
+                axes[at][axis] = binding.curve;
+            }
+            Paths = paths[..count];
+            Channels = channels[..count];
+            Axes = axes[..count];
+            targets = found?[..count];
+        }
+
+        public int Count => Paths.Length;
+
+        /// <summary>True while the clip's curves are the ones this layout was made from.</summary>
+        public bool Matches(AnimationClip clip)
+        {
+            var curves = clip.curves;
+            if (curves.Count != _from.Length) return false;
+            for (int c = 0; c < curves.Count; c++)
+            {
+                var b = curves[c];
+                var (path, property, curve) = _from[c];
+                if (b is null ? curve is not null : !(ReferenceEquals(b.curve, curve) && b.property == property && b.path == path)) return false;
+            }
+            return true;
+        }
     }
 
-    private readonly Group[] _groups;
+    private readonly Layout _layout;
+
+    // The node each group of the layout animates in this tree (null when its path finds none): the sole one inline,
+    // as most clips animate one node.
+    private readonly Node? _sole;
+    private readonly Node?[]? _targets;
+
+    // The colour targets of each colour group; null while the clip animates no colour.
+    private readonly IAnimatableColor[]?[]? _colors;
 
     public ClipBinding(AnimationClip clip, Node root)
     {
         Clip = clip;
         Root = root;
-        // Every pooled copy of an animated template binds its clip when it is made: no list beside the result.
-        var groups = new Group[clip.curves.Count];
-        int count = 0;
-        foreach (var binding in clip.curves)
+        var layout = clip.BindingLayout;
+        if (layout is null || !layout.Matches(clip)) clip.BindingLayout = layout = new Layout(clip, null, out _);
+        int count = layout.Count;
+        if (count == 1)
         {
-            if (binding?.curve is null) continue;
-            var target = string.IsNullOrEmpty(binding.path) ? root : root.Find(binding.path);
-            if (target is null) continue;
-            var (channel, axis) = Split(binding.property);
-            Group? group = null;
-            for (int i = 0; i < count; i++)
-            {
-                if (ReferenceEquals(groups[i].Target, target) && groups[i].Channel == channel)
-                {
-                    group = groups[i];
-                    break;
-                }
-            }
-            if (group is null)
-            {
-                group = new Group { Target = target, Channel = channel };
-                if (channel == Channel.Color) group.Colors = [.. target.GetComponents<IAnimatableColor>()];
-                groups[count++] = group;
-            }
-            group.Axes[axis] = binding.curve;
+            _sole = Resolve(root, layout.Paths[0]);
         }
-        if (count < groups.Length) Array.Resize(ref groups, count);
-        _groups = groups;
+        else if (count > 1)
+        {
+            var targets = new Node?[count];
+            for (int i = 0; i < count; i++) targets[i] = Resolve(root, layout.Paths[i]);
+            if (PathsMeet(layout, targets))
+            {
+                // Two paths that find the same node must not write one channel twice: here their curves form one group.
+                layout = new Layout(clip, root, out var own);
+                targets = own!;
+            }
+            _targets = targets;
+        }
+        _layout = layout;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            if (layout.Channels[i] != Channel.Color || TargetOf(i) is not { } target) continue;
+            _colors ??= new IAnimatableColor[]?[layout.Count];
+            _colors[i] = [.. target.GetComponents<IAnimatableColor>()];
+        }
     }
+
+    private static bool PathsMeet(Layout layout, Node?[] targets)
+    {
+        for (int i = 1; i < targets.Length; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (targets[i] is not null && ReferenceEquals(targets[i], targets[j]) && layout.Channels[i] == layout.Channels[j]) return true;
+            }
+        }
+        return false;
+    }
+
+    private static Node? Resolve(Node root, string path) => path.Length == 0 ? root : root.Find(path);
+
+    private Node? TargetOf(int group) => _targets is null ? _sole : _targets[group];
 
     public AnimationClip Clip { get; }
     public Node Root { get; }
@@ -71,12 +151,13 @@ internal sealed class ClipBinding
     /// <summary>Writes every animated channel at <paramref name="time"/> (seconds into the clip).</summary>
     public void Sample(float time)
     {
-        foreach (var g in _groups)
+        var layout = _layout;
+        for (int i = 0; i < layout.Count; i++)
         {
-            var node = g.Target;
-            if (node.IsDestroyed) continue;
-            var ax = g.Axes;
-            switch (g.Channel)
+            var node = TargetOf(i);
+            if (node is null || node.IsDestroyed) continue;
+            var ax = layout.Axes[i];
+            switch (layout.Channels[i])
             {
                 case Channel.Position:
                     node.LocalPosition = Apply(node.LocalPosition, ax, time);
@@ -93,7 +174,7 @@ internal sealed class ClipBinding
                     node.SetActive(ax[0]!.Evaluate(time) > 0.5f);
                     break;
                 case Channel.Color:
-                    foreach (var target in g.Colors)
+                    foreach (var target in _colors![i]!)
                     {
                         if (target is Obj o && o.IsDestroyed) continue;
                         var c = target.AnimatedColor;

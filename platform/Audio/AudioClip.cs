@@ -8,8 +8,9 @@ namespace Platform.Audio;
 /// A sound: its format (<see cref="channels"/>, <see cref="frequency"/>, <see cref="samples"/> per channel and
 /// <see cref="length"/> in seconds) and, while loaded, its decoded samples (interleaved floats in -1..1). Clips come
 /// from WAV (8- or 16-bit integer PCM, mono or stereo) and Ogg Vorbis bytes, from files, or are made in code.
-/// A clip read from bytes keeps them, so its samples can be unloaded and decoded again. Bytes that cannot be
-/// decoded are refused: the factory logs an error and returns null.
+/// A clip read from bytes keeps them, so its samples can be unloaded and decoded again; a clip read from a file keeps
+/// only the file's path and reads it again. Bytes that cannot be decoded are refused: the factory logs an error and
+/// returns null.
 /// </summary>
 public sealed class AudioClip : Obj
 {
@@ -21,15 +22,20 @@ public sealed class AudioClip : Obj
     }
 
     private readonly Source _source;
+    // Where the samples are decoded from again after an unload: the bytes the clip was made from, or the file it was
+    // read from (a long piece of music would otherwise be held twice, as its file and as its samples).
     private readonly byte[]? _encoded;
+    private readonly string? _path;
     private readonly WavDecoder.Format _wav;
     private float[]? _data;
 
-    private AudioClip(string name, Source source, byte[]? encoded, int channels, int frequency, int frames, float[]? data, WavDecoder.Format wav = default)
+    private AudioClip(string name, Source source, byte[]? encoded, int channels, int frequency, int frames, float[]? data, WavDecoder.Format wav = default,
+        string? path = null)
     {
         Name = name;
         _source = source;
         _encoded = encoded;
+        _path = path;
         _wav = wav;
         this.channels = channels;
         this.frequency = frequency;
@@ -99,24 +105,43 @@ public sealed class AudioClip : Obj
     /// <summary>A clip from a .wav or .ogg file, named after the file; null with an error logged when it cannot be read or decoded.</summary>
     public static AudioClip? FromFile(string path)
     {
-        byte[] bytes;
+        var kind = Path.GetExtension(path).ToLowerInvariant() switch
+        {
+            ".wav" or ".wave" => Source.Wav,
+            ".ogg" or ".oga" => Source.Ogg,
+            _ => Source.Made,
+        };
+        if (kind == Source.Made) return Refuse(path);
+        var name = Path.GetFileNameWithoutExtension(path);
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (kind == Source.Ogg)
+            {
+                var data = OggDecoder.Decode(File.ReadAllBytes(path), out int channels, out int frequency, out var oggProblem);
+                if (data is null)
+                {
+                    Log.Error($"[AudioClip.FromOgg] '{name}' was refused: {oggProblem}.");
+                    return null;
+                }
+                return new AudioClip(name, Source.Ogg, null, channels, frequency, data.Length / channels, data, path: path);
+            }
+            using var stream = File.OpenRead(path);
+            var samples = WavDecoder.Read(stream, out var f, out var problem);
+            if (samples is null)
+            {
+                Log.Error($"[AudioClip.FromWav] '{name}' was refused: {problem}.");
+                return null;
+            }
+            return new AudioClip(name, Source.Wav, null, f.Channels, f.Frequency, f.Frames, samples, f, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsReadFailure(e))
         {
             Log.Error($"[AudioClip.FromFile] '{path}' could not be read: {e.Message}");
             return null;
         }
-        var name = Path.GetFileNameWithoutExtension(path);
-        return Path.GetExtension(path).ToLowerInvariant() switch
-        {
-            ".wav" or ".wave" => FromWav(bytes, name),
-            ".ogg" or ".oga" => FromOgg(bytes, name),
-            _ => Refuse(path),
-        };
     }
+
+    private static bool IsReadFailure(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static AudioClip? Refuse(string path)
     {
@@ -129,18 +154,42 @@ public sealed class AudioClip : Obj
     {
         if (_data is not null) return true;
         loadState = AudioDataLoadState.Loading;
-        switch (_source)
+        string problem = string.Empty;
+        try
         {
-            case Source.Wav:
-                _data = WavDecoder.Decode(_encoded!, _wav);
-                break;
-            case Source.Ogg:
-                _data = OggDecoder.Decode(_encoded!, out _, out _, out var problem);
-                if (_data is null) Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
-                break;
+            _data = _source switch
+            {
+                Source.Wav when _encoded is not null => WavDecoder.Decode(_encoded, _wav),
+                Source.Wav => ReadWavAgain(out problem),
+                Source.Ogg => ReadOggAgain(out problem),
+                _ => null,
+            };
         }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+            problem = e.Message;
+        }
+        if (_data is null) Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
         loadState = _data is null ? AudioDataLoadState.Failed : AudioDataLoadState.Loaded;
         return _data is not null;
+    }
+
+    // The file read again must still be the sound this clip describes: sources and callers hold on to its format.
+    private float[]? ReadWavAgain(out string problem)
+    {
+        using var stream = File.OpenRead(_path!);
+        var data = WavDecoder.Read(stream, out var f, out problem);
+        if (data is null || f == _wav) return data;
+        problem = $"{_path} no longer holds the sound it held when it was loaded";
+        return null;
+    }
+
+    private float[]? ReadOggAgain(out string problem)
+    {
+        var data = OggDecoder.Decode(_encoded ?? File.ReadAllBytes(_path!), out int channels, out int frequency, out problem);
+        if (data is null || (channels == this.channels && frequency == this.frequency && data.Length == samples * channels)) return data;
+        problem = $"{_path} no longer holds the sound it held when it was loaded";
+        return null;
     }
 
     /// <summary>Frees the decoded samples of a clip read from bytes (sources playing it stop). A clip made in code keeps its samples and answers false.</summary>

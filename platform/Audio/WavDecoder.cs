@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -20,15 +21,84 @@ internal static class WavDecoder
         try
         {
             using var reader = Open(data);
-            var wave = reader.WaveFormat;
-            problem = Refusal(wave, reader.Length) ?? string.Empty;
-            return problem.Length > 0 ? null : new Format(wave.Channels, wave.SampleRate, wave.BitsPerSample, (int)(reader.Length / wave.BlockAlign));
+            return Check(reader, out problem);
         }
-        catch (Exception e) when (e is FormatException or EndOfStreamException or ArgumentException or InvalidDataException)
+        catch (Exception e) when (IsBadFile(e))
         {
-            problem = e is EndOfStreamException ? "the file is cut short" : e.Message;
+            problem = Reason(e);
             return null;
         }
+    }
+
+    private static Format? Check(WaveFileReader reader, out string problem)
+    {
+        var wave = reader.WaveFormat;
+        problem = Refusal(wave, reader.Length) ?? string.Empty;
+        return problem.Length > 0 ? null : new Format(wave.Channels, wave.SampleRate, wave.BitsPerSample, (int)(reader.Length / wave.BlockAlign));
+    }
+
+    private static bool IsBadFile(Exception e) => e is FormatException or EndOfStreamException or ArgumentException or InvalidDataException;
+
+    private static string Reason(Exception e) => e is EndOfStreamException ? "the file is cut short" : e.Message;
+
+    /// <summary>
+    /// Validates and decodes a file read from <paramref name="stream"/> a piece at a time, so that the file's bytes are
+    /// never held whole beside the samples; null with a reason when it is not one this decoder plays.
+    /// </summary>
+    public static float[]? Read(Stream stream, out Format format, out string problem)
+    {
+        format = default;
+        try
+        {
+            using var reader = new WaveFileReader(stream);
+            if (Check(reader, out problem) is not { } f) return null;
+            format = f;
+            var samples = new float[f.Frames * f.Channels];
+            int block = reader.WaveFormat.BlockAlign;
+            int sampleBytes = f.BitsPerSample / 8;
+            // The reader hands out whole frames only.
+            var buffer = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+            try
+            {
+                int framesPerChunk = buffer.Length / block;
+                int done = 0;
+                for (int frame = 0; frame < f.Frames;)
+                {
+                    int want = Math.Min(framesPerChunk, f.Frames - frame) * block;
+                    // A file's stream hands out all it is asked for until its end; less means the data ends here.
+                    int got = reader.Read(buffer, 0, want);
+                    if (got <= 0) break;
+                    int count = got / sampleBytes;
+                    Convert(buffer.AsSpan(0, count * sampleBytes), samples.AsSpan(done, count), f.BitsPerSample);
+                    done += count;
+                    frame += got / block;
+                    // A file cut short inside its data leaves the rest silent.
+                    if (got < want) break;
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+            return samples;
+        }
+        catch (Exception e) when (IsBadFile(e))
+        {
+            problem = Reason(e);
+            return null;
+        }
+    }
+
+    private const int ChunkBytes = 64 * 1024;
+
+    private static void Convert(ReadOnlySpan<byte> bytes, Span<float> samples, int bitsPerSample)
+    {
+        if (bitsPerSample == 16)
+        {
+            Convert16(bytes, samples);
+            return;
+        }
+        for (int i = 0; i < bytes.Length; i++) samples[i] = bytes[i] / 128f - 1.0f;
     }
 
     /// <summary>Interleaved samples in -1..1 (a file cut short leaves the rest silent).</summary>
@@ -43,14 +113,7 @@ internal static class WavDecoder
             start = stream.Position;
         }
         var bytes = data.AsSpan((int)start, (int)Math.Min(data.Length - start, (long)samples.Length * f.BitsPerSample / 8));
-        if (f.BitsPerSample == 16)
-        {
-            Convert16(bytes, samples);
-        }
-        else
-        {
-            for (int i = 0; i < bytes.Length; i++) samples[i] = bytes[i] / 128f - 1.0f;
-        }
+        Convert(bytes, samples, f.BitsPerSample);
         return samples;
     }
 

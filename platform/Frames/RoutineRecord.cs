@@ -4,29 +4,22 @@ using Platform.Scene;
 namespace Platform.Frames;
 
 /// <summary>
-/// What the scheduler keeps for one running routine: its owner, its enumerators and what it waits on. Pooled. The
-/// innermost enumerator and the timed wait it yielded sit in fields of their own, so a routine that nests nothing
-/// never touches the stack beneath them.
+/// What the scheduler keeps for one running routine beyond its slot: its owner, the enumerators its top one nests
+/// in, a polled wait, and its place in the resume order. Pooled; its id (its slot's index) stays with it.
 /// </summary>
-internal sealed class RoutineRecord
+internal sealed class RoutineRecord(int id)
 {
-    // Read on every step. Timed is the last timed wait the routine yielded: the one it waits on while its kind is
-    // Timed or Due. While a routine is stepped its kind stays what it was resumed from (never Timed), so stopping it
-    // then leaves the record to the step to release.
-    public IEnumerator? Top;
-    public TimedWait? Timed;
-    public WaitKind Kind;
+    public readonly int Id = id;
     public bool Alive;
-    public bool Placed;
     public int Generation;
 
     // Place among the waiting routines (frame waits and timed waits alike): a list kept in the order in which the
-    // routines would sit if every frame stepped them all, with labels that compare in that order.
-    public long Order;
+    // routines would sit if every frame stepped them all; the labels that compare in that order are in the slots.
+    public bool Placed;
     public RoutineRecord? PlacePrev;
     public RoutineRecord? PlaceNext;
 
-    // The enumerators that wait for Top to finish, outermost first; made on first nesting and kept with the record.
+    // The enumerators that wait for the top one to finish, outermost first; made on first nesting and kept with the record.
     public IEnumerator[]? Outer;
     public int Depth;
 
@@ -39,21 +32,21 @@ internal sealed class RoutineRecord
     public RoutineRecord? PrevOfOwner;
     public RoutineRecord? NextOfOwner;
 
-    /// <summary>Runs <paramref name="inner"/> nested: the current top waits beneath it.</summary>
-    public void Push(IEnumerator inner)
+    /// <summary>Runs <paramref name="inner"/> nested: <paramref name="top"/> waits beneath it.</summary>
+    public void Push(ref IEnumerator? top, IEnumerator inner)
     {
         var outer = Outer ??= new IEnumerator[4];
         if (Depth == outer.Length) Array.Resize(ref Outer, Depth * 2);
-        Outer![Depth++] = Top!;
-        Top = inner;
+        Outer![Depth++] = top!;
+        top = inner;
     }
 
     /// <summary>The top has finished: the one beneath it goes on. False when it was the routine itself.</summary>
-    public bool Pop()
+    public bool Pop(ref IEnumerator? top)
     {
         if (Depth == 0) return false;
         var outer = Outer!;
-        Top = outer[--Depth];
+        top = outer[--Depth];
         outer[Depth] = null!;
         return true;
     }
@@ -62,9 +55,6 @@ internal sealed class RoutineRecord
     {
         if (Depth > 0) Array.Clear(Outer!, 0, Depth);
         Depth = 0;
-        Top = null;
-        Timed = null;
-        Kind = WaitKind.None;
         Owner = null;
         WaitObject = null;
         PrevOfOwner = null;

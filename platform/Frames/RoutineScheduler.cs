@@ -22,24 +22,28 @@ namespace Platform.Frames;
 /// its node stops being active in hierarchy. Disabling the behaviour alone does not stop it.</item>
 /// </list>
 /// Records are pooled and waiting lists are swapped, never changed while iterated, so stepping allocates nothing
-/// beyond what the routine's own code allocates.
+/// beyond what the routine's own code allocates. What a step reads sits in one slot per record (<see cref="RoutineSlot"/>),
+/// and every list and queue holds ids, so resuming a routine reads its slot and its enumerator and stores no reference.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly EngineClock _clock;
     private readonly Stack<RoutineRecord> _pool = new();
-    private Batch _frameNow = new(64);
-    private Batch _frameNext = new(64);
-    private Batch _endNow = new(16);
-    private Batch _endNext = new(16);
-    private Batch _fixedNow = new(16);
-    private Batch _fixedNext = new(16);
+    private RoutineRecord[] _records = new RoutineRecord[64];
+    private RoutineSlot[] _slots = new RoutineSlot[64];
+    private int _recordCount;
+    private IdList _frameNow = new(64);
+    private IdList _frameNext = new(64);
+    private IdList _endNow = new(16);
+    private IdList _endNext = new(16);
+    private IdList _fixedNow = new(16);
+    private IdList _fixedNext = new(16);
 
     // Routines that begin waiting a frame while the walk runs (started from a stepped routine): they go into the next
     // list right before the routine being stepped, once its step is over.
-    private Batch _inserted = new(16);
+    private IdList _inserted = new(16);
     private readonly TimedQueue[] _timed = [new(), new(), new()];
-    private RoutineRecord[] _due = new RoutineRecord[64];
+    private TimedQueue.Due[] _due = new TimedQueue.Due[64];
     private int _dueCount;
 
     // Where the walk stands, kept in fields so that it can go on after a routine throws: the next frame waiter and
@@ -65,6 +69,13 @@ public sealed class RoutineScheduler
     // The routine the walk steps now: its index in the walked frame list, or the complement of its index among the due.
     private int _walkAt;
 
+    // Raised by whatever a step may do besides waiting again: stopping a routine, beginning to wait a frame from inside
+    // the walk, growing the slots.
+    private bool _stepEvent;
+
+    // The clocks' times for this routine phase, by clock; clocks move only when a frame begins.
+    private readonly double[] _nows = new double[3];
+
     internal RoutineScheduler(EngineClock clock) => _clock = clock;
 
     /// <summary>Number of routines alive now.</summary>
@@ -72,17 +83,39 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var rec = _pool.Count > 0 ? _pool.Pop() : new RoutineRecord();
+        var rec = _pool.Count > 0 ? _pool.Pop() : NewRecord();
         rec.Owner = owner;
         rec.Alive = true;
-        rec.Top = routine;
+        _slots[rec.Id].Top = routine;
         rec.NextOfOwner = owner.FirstRoutine;
         if (owner.FirstRoutine is not null) owner.FirstRoutine.PrevOfOwner = rec;
         owner.FirstRoutine = rec;
         RunningCount++;
         var handle = new Coroutine(rec);
-        if (Step(rec)) AddFrameWaiter(rec);
+        if (Step(rec)) AddFrameWaiter(rec.Id);
         return handle;
+    }
+
+    // Records come in batches, so the enumerators and waits that the routines' callers make between starts lie next to
+    // each other rather than between records: a walk touches those objects, not the records.
+    private RoutineRecord NewRecord()
+    {
+        _stepEvent = true;
+        int first = _recordCount;
+        int batch = Math.Clamp(first / 2, 16, 1024);
+        int end = first + batch;
+        if (end > _records.Length)
+        {
+            int size = Math.Max(end, _records.Length * 2);
+            Array.Resize(ref _records, size);
+            // A walk reads the slots afresh after any step that grew them.
+            Array.Resize(ref _slots, size);
+        }
+        for (int id = first; id < end; id++) _records[id] = new RoutineRecord(id);
+        _recordCount = end;
+        // Handed out in id order, so routines started together have neighbouring slots.
+        for (int id = end - 1; id > first; id--) _pool.Push(_records[id]);
+        return _records[first];
     }
 
     internal void Stop(Coroutine handle)
@@ -98,6 +131,7 @@ public sealed class RoutineScheduler
     private void Kill(RoutineRecord rec)
     {
         if (!rec.Alive) return;
+        _stepEvent = true;
         rec.Alive = false;
         rec.Generation++;
         RunningCount--;
@@ -107,9 +141,13 @@ public sealed class RoutineScheduler
         if (rec.NextOfOwner is not null) rec.NextOfOwner.PrevOfOwner = rec.PrevOfOwner;
         rec.PrevOfOwner = null;
         rec.NextOfOwner = null;
-        // A routine on a timed wait leaves its queue at once; its entry there is dropped when it comes up. A record
-        // that is being stepped or sits in a waiting list (the due ones too) goes back to the pool from there.
-        if (rec.Kind == WaitKind.Timed) Release(rec);
+        ref var slot = ref _slots[rec.Id];
+        slot.Ticket = rec.Generation;
+        // A routine on a timed wait (also one whose wait is up but that this frame's walk has not reached) leaves at
+        // once: its entry is dropped when it comes up, its ticket having moved on. A record that is being stepped or
+        // sits in a waiting list goes back to the pool from there.
+        if (slot.Kind == WaitKind.Timed) Release(rec);
+        else slot.Kind = WaitKind.Stopped;
     }
 
     /// <summary>Gives a routine that begins waiting its place; one that already has one (it waited and waits again) keeps it.</summary>
@@ -122,16 +160,19 @@ public sealed class RoutineScheduler
     private void PlaceNew(RoutineRecord rec)
     {
         rec.Placed = true;
-        var before = _walking ? (_walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt]) : null;
+        var slots = _slots;
+        var before = _walking ? _records[_walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt].Id] : null;
         if (before is null || !before.Placed)
         {
-            rec.PlacePrev = _placeTail;
+            var last = _placeTail;
+            rec.PlacePrev = last;
             rec.PlaceNext = null;
-            if (_placeTail is null) _placeHead = rec;
-            else _placeTail.PlaceNext = rec;
+            if (last is null) _placeHead = rec;
+            else last.PlaceNext = rec;
             _placeTail = rec;
-            rec.Order = rec.PlacePrev is null ? 0 : rec.PlacePrev.Order + OrderGap;
-            if (rec.Order > long.MaxValue / 2) Relabel();
+            long order = last is null ? 0 : slots[last.Id].Order + OrderGap;
+            slots[rec.Id].Order = order;
+            if (order > long.MaxValue / 2) Relabel();
             return;
         }
         var prev = before.PlacePrev;
@@ -140,9 +181,10 @@ public sealed class RoutineScheduler
         before.PlacePrev = rec;
         if (prev is null) _placeHead = rec;
         else prev.PlaceNext = rec;
-        long low = prev?.Order ?? before.Order - 2 * OrderGap;
-        if (before.Order - low < 2) Relabel();
-        else rec.Order = low + (before.Order - low) / 2;
+        long high = slots[before.Id].Order;
+        long low = prev is null ? high - 2 * OrderGap : slots[prev.Id].Order;
+        if (high - low < 2) Relabel();
+        else slots[rec.Id].Order = low + (high - low) / 2;
     }
 
     private void Unplace(RoutineRecord rec)
@@ -160,28 +202,22 @@ public sealed class RoutineScheduler
     // Keeps the order, so the timed queues and the sorted due routines stay valid.
     private void Relabel()
     {
+        var slots = _slots;
         long order = 0;
         for (var r = _placeHead; r is not null; r = r.PlaceNext)
         {
-            r.Order = order;
+            slots[r.Id].Order = order;
             order += OrderGap;
         }
-        foreach (var queue in _timed) queue.Rebuild();
+        foreach (var queue in _timed) queue.Rebuild(slots);
     }
 
-    // The caller puts the routine in the frame list: the walk keeps its own count of it.
-    private bool WaitFrame(RoutineRecord rec, WaitKind kind)
-    {
-        Place(rec);
-        rec.Kind = kind;
-        return true;
-    }
-
-    private void AddFrameWaiter(RoutineRecord rec)
+    private void AddFrameWaiter(int id)
     {
         if (_walking)
         {
-            _inserted.Add(rec);
+            _inserted.Add(id);
+            _stepEvent = true;
             return;
         }
         // The first routine to wait a frame before this frame's walk marks where the walk stops: it and those after
@@ -192,7 +228,7 @@ public sealed class RoutineScheduler
             _sealedFrame = frame;
             _sealed = _frameNext.Count;
         }
-        _frameNext.Add(rec);
+        _frameNext.Add(id);
     }
 
     // Clocks move only when a frame begins and a wait ends after the clock's time when it begins, so no timed wait
@@ -200,17 +236,25 @@ public sealed class RoutineScheduler
     private void WaitTimed(RoutineRecord rec, TimedWait wait)
     {
         Place(rec);
-        rec.Kind = WaitKind.Timed;
-        _timed[(int)wait.Clock].Push(rec, wait.Due);
+        ref var slot = ref _slots[rec.Id];
+        slot.Kind = WaitKind.Timed;
+        _timed[(int)wait.Clock].Push(rec.Id, slot.Order, slot.Ticket, wait.Due);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Release(RoutineRecord rec)
     {
         Unplace(rec);
+        ref var slot = ref _slots[rec.Id];
+        slot.Top = null;
+        slot.Timed = null;
+        slot.Kind = WaitKind.None;
         rec.Clear();
         _pool.Push(rec);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Release(int id) => Release(_records[id]);
 
     /// <summary>Steps a routine outside the walk; true when it now waits a frame and the caller must put it in the frame list.</summary>
     private bool Step(RoutineRecord rec)
@@ -218,7 +262,7 @@ public sealed class RoutineScheduler
         bool waitsFrame;
         try
         {
-            waitsFrame = Advance(rec, due: false);
+            waitsFrame = Advance(rec.Id);
         }
         catch (Exception e)
         {
@@ -231,72 +275,95 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    // Steps the routine until it waits, ends or is stopped; true when it waits a frame. Due: it comes from its timed
-    // queue and first takes the last step of that wait.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Advance(RoutineRecord rec, bool due)
+    /// <summary>What one step of a routine's top enumerator leaves the routine doing.</summary>
+    private enum Outcome
     {
-        if (due)
-        {
-            // Still waiting only if someone restarted the wait while it sat in the queue.
-            var resumed = rec.Timed!;
-            if (resumed.Step(Now(resumed.Clock)))
-            {
-                WaitTimed(rec, resumed);
-                return false;
-            }
-        }
+        /// <summary>Step the top enumerator again now (a nested one began or ended, or a wait was already over).</summary>
+        Again,
+
+        /// <summary>It waits a frame: the caller puts it in the frame list.</summary>
+        Frame,
+
+        /// <summary>It waits somewhere else, or it has ended.</summary>
+        Away,
+    }
+
+    // Steps the routine until it waits, ends or is stopped; true when it waits a frame.
+    private bool Advance(int id)
+    {
         while (true)
         {
-            var top = rec.Top!;
-            bool moved = top.MoveNext();
-            if (!rec.Alive) return false;
-            if (!moved)
-            {
-                if (rec.Pop()) continue;
-                Kill(rec);
-                return false;
-            }
-
-            var current = top.Current;
-            if (current is null) return WaitFrame(rec, WaitKind.Frame);
-            // A sealed type: one compare, before the interface tests below.
-            if (current is TimedWait wait)
-            {
-                if (!wait.Step(Now(wait.Clock))) continue; // already over: the routine goes on at once
-                // A loop that yields the same wait each time leaves the field as it is.
-                if (!ReferenceEquals(rec.Timed, wait)) rec.Timed = wait;
-                WaitTimed(rec, wait);
-                return false;
-            }
-            switch (current)
-            {
-                case IEnumerator inner:
-                    rec.Push(inner);
-                    continue;
-                case WaitForEndOfFrame:
-                    Unplace(rec);
-                    rec.Kind = WaitKind.EndOfFrame;
-                    _endNext.Add(rec);
-                    return false;
-                case WaitForFixedUpdate:
-                    Unplace(rec);
-                    rec.Kind = WaitKind.FixedStep;
-                    _fixedNext.Add(rec);
-                    return false;
-                case Task:
-                    rec.WaitObject = current;
-                    return WaitFrame(rec, WaitKind.Task);
-                case IWaitCondition:
-                    rec.WaitObject = current;
-                    return WaitFrame(rec, WaitKind.Condition);
-                case Coroutine:
-                    rec.WaitObject = current;
-                    return WaitFrame(rec, WaitKind.Routine);
-                default:
-                    return WaitFrame(rec, WaitKind.Frame);
-            }
+            var top = _slots[id].Top!;
+            var outcome = After(id, top, top.MoveNext());
+            if (outcome != Outcome.Again) return outcome == Outcome.Frame;
         }
+    }
+
+    // What follows a MoveNext of the routine's top enumerator.
+    private Outcome After(int id, IEnumerator top, bool moved)
+    {
+        if (_slots[id].Kind == WaitKind.Stopped) return Outcome.Away;
+        var rec = _records[id];
+        if (!moved)
+        {
+            if (rec.Pop(ref _slots[id].Top)) return Outcome.Again;
+            Kill(rec);
+            return Outcome.Away;
+        }
+        return OnYield(rec, top.Current);
+    }
+
+    // The routine yielded current: it waits on it, or goes on at once.
+    private Outcome OnYield(RoutineRecord rec, object? current)
+    {
+        // Stopped by its own Current.
+        if (_slots[rec.Id].Kind == WaitKind.Stopped) return Outcome.Away;
+        if (current is null) return WaitFrame(rec, WaitKind.Frame);
+        // A sealed type: one compare, before the interface tests below.
+        if (current is TimedWait wait)
+        {
+            if (!wait.Step(Now(wait.Clock))) return Outcome.Again; // already over: the routine goes on at once
+            ref var slot = ref _slots[rec.Id];
+            // A loop that yields the same wait each time leaves the field as it is.
+            if (!ReferenceEquals(slot.Timed, wait)) slot.Timed = wait;
+            WaitTimed(rec, wait);
+            return Outcome.Away;
+        }
+        switch (current)
+        {
+            case IEnumerator inner:
+                rec.Push(ref _slots[rec.Id].Top, inner);
+                return Outcome.Again;
+            case WaitForEndOfFrame:
+                Unplace(rec);
+                _slots[rec.Id].Kind = WaitKind.EndOfFrame;
+                _endNext.Add(rec.Id);
+                return Outcome.Away;
+            case WaitForFixedUpdate:
+                Unplace(rec);
+                _slots[rec.Id].Kind = WaitKind.FixedStep;
+                _fixedNext.Add(rec.Id);
+                return Outcome.Away;
+            case Task:
+                rec.WaitObject = current;
+                return WaitFrame(rec, WaitKind.Task);
+            case IWaitCondition:
+                rec.WaitObject = current;
+                return WaitFrame(rec, WaitKind.Condition);
+            case Coroutine:
+                rec.WaitObject = current;
+                return WaitFrame(rec, WaitKind.Routine);
+            default:
+                return WaitFrame(rec, WaitKind.Frame);
+        }
+    }
+
+    // The caller puts the routine in the frame list: the walk keeps its own count of it.
+    private Outcome WaitFrame(RoutineRecord rec, WaitKind kind)
+    {
+        Place(rec);
+        _slots[rec.Id].Kind = kind;
+        return Outcome.Frame;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -317,6 +384,9 @@ public sealed class RoutineScheduler
             _sealed = _frameNext.Count;
         }
         _walkEnd = _sealed;
+        _nows[(int)WaitClock.Scaled] = _clock.Time;
+        _nows[(int)WaitClock.Unscaled] = _clock.UnscaledTime;
+        _nows[(int)WaitClock.Realtime] = _clock.RealtimeSinceStartup;
         _dueCount = CollectDue();
         (_frameNow, _frameNext) = (_frameNext, _frameNow);
         _walkI = 0;
@@ -345,6 +415,10 @@ public sealed class RoutineScheduler
     /// routines that wait on go into the other list in walk order, counted in a local. False when a routine threw: it
     /// is logged and ended, and the walk must go on after it. One guard for the whole walk rather than one per step,
     /// which would keep the step's values in memory.
+    /// <para>The common steps (a frame waiter that waits a frame again, a due routine that waits on a timed wait again)
+    /// are written out here and read only the slot, the enumerator and the wait; whatever else a step does (stop a
+    /// routine, start one, grow the slots) raises <see cref="_stepEvent"/>, and the walk then takes the general path and
+    /// reads its arrays afresh.</para>
     /// </summary>
     private bool Walk()
     {
@@ -353,103 +427,164 @@ public sealed class RoutineScheduler
         int i = _walkI;
         int d = _walkD;
         int kept = _walkKept;
+        var due = _due;
+        int dueCount = _dueCount;
+        var nows = _nows;
+        _stepEvent = false;
         // After a throw: routines begun during that step.
         if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
         var next = _frameNext.Items;
+        var slots = _slots;
         try
         {
             while (true)
             {
-                RoutineRecord rec;
+                int id;
                 bool waits;
-                if (d < _dueCount && (i == walked || _due[d].Order < items[i].Order))
+                if ((uint)d < (uint)dueCount && (i >= walked || slots[due[d].Id].Order < slots[items[i]].Order))
                 {
-                    rec = _due[d];
+                    var entry = due[d];
+                    id = entry.Id;
                     _walkI = i;
-                    _walkD = d + 1;
-                    waits = ResumeDue(rec, d++);
+                    _walkAt = ~d;
+                    _walkD = ++d;
+                    ref var s = ref slots[id];
+                    // Stopped while it waited (its record may serve another routine by now).
+                    if (s.Ticket != entry.Ticket || s.Kind != WaitKind.Timed) continue;
+                    var resumed = s.Timed!;
+                    if (resumed.Step(nows[(int)resumed.Clock]))
+                    {
+                        // Someone restarted the wait while it sat in the queue.
+                        WaitTimed(_records[id], resumed);
+                        continue;
+                    }
+                    // While it is stepped, a stop leaves it to this walk to release.
+                    s.Kind = WaitKind.Due;
+                    var top = s.Top!;
+                    bool moved = top.MoveNext();
+                    if (moved && !_stepEvent)
+                    {
+                        var current = top.Current;
+                        if (!_stepEvent && current is TimedWait wait && wait.Step(nows[(int)wait.Clock]))
+                        {
+                            // A loop that yields the same wait each time leaves the field as it is; due routines are
+                            // placed already.
+                            if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
+                            s.Kind = WaitKind.Timed;
+                            _timed[(int)wait.Clock].Push(id, s.Order, s.Ticket, wait.Due);
+                            continue;
+                        }
+                        waits = SettleYield(id, current);
+                    }
+                    else
+                    {
+                        waits = Settle(id, After(id, top, moved));
+                    }
                 }
                 else if (i < walked)
                 {
-                    rec = items[i];
-                    waits = Resume(rec, i++);
+                    id = items[i];
+                    _walkAt = i++;
+                    ref var s = ref slots[id];
+                    if (s.Kind == WaitKind.Frame)
+                    {
+                        var top = s.Top!;
+                        bool moved = top.MoveNext();
+                        if (moved && !_stepEvent)
+                        {
+                            var current = top.Current;
+                            if (current is null && !_stepEvent)
+                            {
+                                if ((uint)kept < (uint)next.Length) next[kept] = id;
+                                else next = GrowNext(kept, id);
+                                _walkKept = ++kept;
+                                continue;
+                            }
+                            waits = SettleYield(id, current);
+                        }
+                        else
+                        {
+                            waits = Settle(id, After(id, top, moved));
+                        }
+                    }
+                    else
+                    {
+                        waits = ResumeOther(id);
+                    }
                 }
                 else
                 {
                     return true;
                 }
-                // Routines begun during the step have their places just before the one stepped.
-                if (_inserted.Count > 0)
+                if (_stepEvent)
                 {
-                    _walkKept = kept = FlushInserted(kept);
+                    _stepEvent = false;
+                    slots = _slots;
+                    // Routines begun during the step have their places just before the one stepped.
+                    if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
                     next = _frameNext.Items;
                 }
                 if (!waits) continue;
-                if (kept == next.Length) next = GrowNext();
-                next[kept++] = rec;
-                _walkKept = kept;
+                if ((uint)kept < (uint)next.Length) next[kept] = id;
+                else next = GrowNext(kept, id);
+                _walkKept = ++kept;
             }
         }
         catch (Exception e)
         {
-            RoutineRecord rec;
+            int id;
             if (_walkAt >= 0)
             {
-                rec = items[_walkAt];
+                id = items[_walkAt];
                 _walkI = _walkAt + 1;
             }
             else
             {
-                rec = _due[~_walkAt];
+                id = due[~_walkAt].Id;
             }
             Log.Exception(e);
             // A routine being stepped never has the timed kind, so stopping it leaves the release to here.
+            var rec = _records[id];
             Kill(rec);
             Release(rec);
             return false;
         }
     }
 
-    // A routine of the walked frame list; true when it waits on. Throws what the routine throws.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Resume(RoutineRecord rec, int at)
+    // A frame waiter that polls a wait or was stopped.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool ResumeOther(int id)
     {
-        if (!rec.Alive)
+        var rec = _records[id];
+        if (_slots[id].Kind == WaitKind.Stopped)
         {
             Release(rec);
             return false;
         }
-        if (rec.Kind != WaitKind.Frame && StillWaiting(rec)) return true;
-        _walkAt = at;
-        return StepInWalk(rec, due: false);
+        if (StillWaiting(rec, _slots[id].Kind)) return true;
+        return Settle(id, Advance(id) ? Outcome.Frame : Outcome.Away);
     }
 
-    // A due routine of a timed wait; true when it now waits a frame. Throws what the routine throws.
-    private bool ResumeDue(RoutineRecord rec, int d)
+    // Finishes a step that left the common case: steps on while the routine asks to, and gives back a routine that ended.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Settle(int id, Outcome outcome)
     {
-        if (!rec.Alive)
-        {
-            Release(rec);
-            return false;
-        }
-        _walkAt = ~d;
-        return StepInWalk(rec, due: true);
-    }
-
-    // Step without its own guard: the walk catches for it.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool StepInWalk(RoutineRecord rec, bool due)
-    {
-        bool waitsFrame = Advance(rec, due);
-        if (rec.Alive) return waitsFrame;
-        Release(rec);
+        bool waitsFrame = outcome == Outcome.Again ? Advance(id) : outcome == Outcome.Frame;
+        if (_slots[id].Kind != WaitKind.Stopped) return waitsFrame;
+        Release(id);
         return false;
     }
 
-    private RoutineRecord[] GrowNext()
+    // A step that yielded something other than the common case, or during which something else happened.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool SettleYield(int id, object? current) => Settle(id, OnYield(_records[id], current));
+
+    private int[] GrowNext(int kept, int id)
     {
         Array.Resize(ref _frameNext.Items, _frameNext.Items.Length * 2);
-        return _frameNext.Items;
+        var next = _frameNext.Items;
+        next[kept] = id;
+        return next;
     }
 
     private int FlushInserted(int kept)
@@ -471,10 +606,10 @@ public sealed class RoutineScheduler
         for (int c = 0; c < timed.Length; c++)
         {
             var queue = timed[c];
-            if (queue.Count > 0) n = queue.TakeDue(Now((WaitClock)c), ref _due, n, ref last, ref sorted);
+            if (queue.Count > 0) n = queue.TakeDue(_nows[c], ref _due, n, ref last, ref sorted);
         }
         // Waits of one length begun together come out already in place order.
-        if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder());
+        if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder(_slots));
         return n;
     }
 
@@ -484,17 +619,18 @@ public sealed class RoutineScheduler
     /// <summary>After the frame has been rendered.</summary>
     internal void RunEndOfFramePhase() => RunAll(ref _endNow, ref _endNext);
 
-    private void RunAll(ref Batch now, ref Batch next)
+    private void RunAll(ref IdList now, ref IdList next)
     {
+        if (next.Count == 0) return;
         (now, next) = (next, now);
         var items = now.Items;
         int count = now.Count;
         for (int i = 0; i < count; i++)
         {
-            var rec = items[i];
+            var rec = _records[items[i]];
             if (rec.Alive)
             {
-                if (Step(rec)) AddFrameWaiter(rec);
+                if (Step(rec)) AddFrameWaiter(rec.Id);
             }
             else
             {
@@ -504,9 +640,9 @@ public sealed class RoutineScheduler
         now.Count = 0;
     }
 
-    private static bool StillWaiting(RoutineRecord rec)
+    private static bool StillWaiting(RoutineRecord rec, WaitKind kind)
     {
-        bool waiting = rec.Kind switch
+        bool waiting = kind switch
         {
             WaitKind.Task => !Unsafe.As<Task>(rec.WaitObject!).IsCompleted,
             WaitKind.Condition => KeepWaitingSafe(Unsafe.As<IWaitCondition>(rec.WaitObject!)),
@@ -530,36 +666,35 @@ public sealed class RoutineScheduler
         }
     }
 
-    private readonly struct ByOrder : IComparer<RoutineRecord>
+    private readonly struct ByOrder(RoutineSlot[] slots) : IComparer<TimedQueue.Due>
     {
-        public int Compare(RoutineRecord? a, RoutineRecord? b) => a!.Order.CompareTo(b!.Order);
+        public int Compare(TimedQueue.Due a, TimedQueue.Due b) => slots[a.Id].Order.CompareTo(slots[b.Id].Order);
     }
 
-    /// <summary>A list of waiting routines; two of them are swapped each phase, and records stay pooled, so entries past
-    /// the count are left as they are.</summary>
-    private struct Batch(int capacity)
+    /// <summary>A list of waiting routines' ids; two of them are swapped each phase, so entries past the count are left as they are.</summary>
+    private struct IdList(int capacity)
     {
-        public RoutineRecord[] Items = new RoutineRecord[capacity];
+        public int[] Items = new int[capacity];
         public int Count;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(RoutineRecord rec)
+        public void Add(int id)
         {
             var items = Items;
             int n = Count;
             if ((uint)n < (uint)items.Length)
             {
-                items[n] = rec;
+                items[n] = id;
                 Count = n + 1;
                 return;
             }
-            Grow(rec);
+            Grow(id);
         }
 
-        private void Grow(RoutineRecord rec)
+        private void Grow(int id)
         {
             Array.Resize(ref Items, Items.Length * 2);
-            Items[Count++] = rec;
+            Items[Count++] = id;
         }
     }
 }

@@ -1,9 +1,9 @@
 namespace Platform.Frames;
 
 /// <summary>
-/// The routines waiting on one clock, ordered by end time, then by place. Entries are values (end time, place, record
-/// and its generation) in arrays, so ordering them never reads the records. A stopped routine's entry stays until it
-/// comes up and is then dropped: its record's generation has moved on.
+/// The routines waiting on one clock, ordered by end time, then by place. Entries are plain values (end time, place,
+/// routine id and its ticket) in arrays, so ordering and storing them never reads a record nor needs a write barrier.
+/// A stopped routine's entry stays until it comes up and is then dropped: its slot's ticket has moved on.
 /// <para>Most waits arrive in order (loops of one length resume in place order and wait again), so an entry that
 /// sorts at or after the last one in the run goes to the end of that sorted run in constant time; only the others
 /// go to a four-way min-heap. The next due entry is the smaller of the run's head and the heap's top.</para>
@@ -18,34 +18,39 @@ internal sealed class TimedQueue
     private int _runHead;
     private int _runCount;
 
+    // The run's last entry's end time and place, so a push compares without finding it.
+    private double _tailDue;
+    private long _tailOrder;
+
     public int Count => _heapCount + _runCount;
 
-    public void Push(RoutineRecord rec, double due)
+    public void Push(int id, long order, int ticket, double due)
     {
-        var e = new Entry(due, rec.Order, rec, rec.Generation);
-        var run = _run;
-        int mask = run.Length - 1;
-        if (_runCount == 0 || !Less(e, run[(_runHead + _runCount - 1) & mask]))
+        int count = _runCount;
+        if (count != 0 && (due < _tailDue || (due == _tailDue && order < _tailOrder)))
         {
-            if (_runCount == run.Length)
-            {
-                GrowRun();
-                run = _run;
-                mask = run.Length - 1;
-            }
-            run[(_runHead + _runCount) & mask] = e;
-            _runCount++;
+            HeapPush(new Entry(due, order, id, ticket));
             return;
         }
-        HeapPush(e);
+        var run = _run;
+        if (count == run.Length)
+        {
+            GrowRun();
+            run = _run;
+        }
+        run[(_runHead + count) & (run.Length - 1)] = new Entry(due, order, id, ticket);
+        _runCount = count + 1;
+        _tailDue = due;
+        _tailOrder = order;
     }
 
     /// <summary>
-    /// Takes every live routine whose end time is at or before <paramref name="now"/>, marks it due and appends it to
-    /// <paramref name="due"/> from <paramref name="n"/> on; returns the new count. <paramref name="last"/> carries the
-    /// place of the last one appended, and <paramref name="sorted"/> turns false when one comes before it.
+    /// Takes every entry whose end time is at or before <paramref name="now"/> and appends it to <paramref name="due"/>
+    /// from <paramref name="n"/> on; returns the new count. Entries of stopped routines go too: the walk reads the
+    /// slot anyway and drops them there. <paramref name="last"/> carries the place of the last one appended, and
+    /// <paramref name="sorted"/> turns false when one comes before it.
     /// </summary>
-    public int TakeDue(double now, ref RoutineRecord[] due, int n, ref long last, ref bool sorted)
+    public int TakeDue(double now, ref Due[] due, int n, ref long last, ref bool sorted)
     {
         var run = _run;
         int mask = run.Length - 1;
@@ -53,7 +58,6 @@ internal sealed class TimedQueue
         int count = _runCount;
         long prev = last;
         bool inOrder = sorted;
-        // Stored through a local: a store through the by-ref array is checked against its element type.
         var into = due;
         while (true)
         {
@@ -72,16 +76,14 @@ internal sealed class TimedQueue
                 head = (head + 1) & mask;
                 count--;
             }
-            if (Waiting(top) is not { } rec) continue;
-            rec.Kind = WaitKind.Due;
             if (top.Order < prev) inOrder = false;
             prev = top.Order;
-            if (n == into.Length)
+            if ((uint)n >= (uint)into.Length)
             {
                 Array.Resize(ref into, n * 2);
                 due = into;
             }
-            into[n++] = rec;
+            into[n++] = new Due(top.Id, top.Ticket);
         }
         _runHead = head;
         _runCount = count;
@@ -90,8 +92,8 @@ internal sealed class TimedQueue
         return n;
     }
 
-    /// <summary>Takes the places again from the records (after they were relabelled) and drops stopped routines.</summary>
-    public void Rebuild()
+    /// <summary>Takes the places again from the slots (after they were relabelled) and drops stopped routines.</summary>
+    public void Rebuild(RoutineSlot[] slots)
     {
         // Relabelling keeps the order of places, so the run stays sorted.
         int mask = _run.Length - 1;
@@ -99,8 +101,11 @@ internal sealed class TimedQueue
         for (int i = 0; i < _runCount; i++)
         {
             var e = _run[(_runHead + i) & mask];
-            if (Waiting(e) is not { } rec) continue;
-            _run[(_runHead + kept++) & mask] = e with { Order = rec.Order };
+            if (!Waiting(e, slots)) continue;
+            var moved = e with { Order = slots[e.Id].Order };
+            _run[(_runHead + kept++) & mask] = moved;
+            _tailDue = moved.Due;
+            _tailOrder = moved.Order;
         }
         _runCount = kept;
 
@@ -108,17 +113,17 @@ internal sealed class TimedQueue
         for (int i = 0; i < _heapCount; i++)
         {
             var e = _items[i];
-            if (Waiting(e) is not { } rec) continue;
-            _items[n++] = e with { Order = rec.Order };
+            if (!Waiting(e, slots)) continue;
+            _items[n++] = e with { Order = slots[e.Id].Order };
         }
         _heapCount = n;
         for (int i = (n - 2) >> 2; i >= 0; i--) SiftDown(i, _items[i]);
     }
 
-    // The routine the entry stands for, or null if that routine has left this queue (stopped, or its record reused).
-    // A record sits in at most one queue once per generation: stopping moves the generation on, resuming pops it.
-    private static RoutineRecord? Waiting(in Entry e) =>
-        e.Rec.Generation == e.Generation && e.Rec.Kind == WaitKind.Timed ? e.Rec : null;
+    // Whether the routine the entry stands for still waits in this queue. A routine sits in at most one queue once per
+    // ticket: stopping moves the ticket on, coming due takes it out.
+    private static bool Waiting(in Entry e, RoutineSlot[] slots) =>
+        slots[e.Id].Ticket == e.Ticket && slots[e.Id].Kind == WaitKind.Timed;
 
     private void GrowRun()
     {
@@ -171,5 +176,8 @@ internal sealed class TimedQueue
 
     private static bool Less(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
 
-    private readonly record struct Entry(double Due, long Order, RoutineRecord Rec, int Generation);
+    private readonly record struct Entry(double Due, long Order, int Id, int Ticket);
+
+    /// <summary>A routine whose wait is up, as its entry named it: it is still waiting if its slot holds the same ticket and the timed kind.</summary>
+    internal readonly record struct Due(int Id, int Ticket);
 }

@@ -21,7 +21,7 @@ internal enum WaitKind : byte
     /// <summary>A <see cref="TimedWait"/>: sits in its clock's queue until due.</summary>
     Timed,
 
-    /// <summary>Its timed wait is up: taken out of the queue, to be resumed in this frame's walk.</summary>
+    /// <summary>Its timed wait is up and this frame's walk steps it now.</summary>
     Due,
 
     /// <summary>After the frame has been rendered.</summary>
@@ -29,4 +29,7 @@ internal enum WaitKind : byte
 
     /// <summary>Right after the next fixed step.</summary>
     FixedStep,
+
+    /// <summary>Stopped while stepped or while in a waiting list: whoever holds it there gives its record back to the pool.</summary>
+    Stopped,
 }

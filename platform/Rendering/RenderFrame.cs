@@ -12,9 +12,17 @@ public sealed class RenderFrame
     public readonly List<MeshDraw> Meshes = new(64);
     public readonly List<BillboardDraw> Billboards = new(1024);
     public readonly List<WorldTextDraw> WorldTexts = new(128);
-    public readonly List<UiCommand> Ui = new(512);
+    public List<UiCommand> Ui { get; private set; } = new(512);
     public readonly List<UiCommand> Overlay = new(64);
-    public readonly List<TextRun> Runs = new(512);
+    public List<TextRun> Runs { get; private set; } = new(512);
+
+    // What Ui and Runs held before the last Clear: the UI copies the commands of subtrees that did not change from
+    // there instead of building them again.
+    internal List<UiCommand> PreviousUi { get; private set; } = new(512);
+    internal List<TextRun> PreviousRuns { get; private set; } = new(512);
+
+    /// <summary>How many times the frame was cleared, so the UI knows whether the previous lists are the ones it wrote.</summary>
+    internal int Clears { get; private set; }
 
     /// <summary>
     /// A new frame with this frame's world (meshes, billboards, world texts) seen from <paramref name="camera"/>
@@ -35,8 +43,11 @@ public sealed class RenderFrame
         Meshes.Clear();
         Billboards.Clear();
         WorldTexts.Clear();
+        (PreviousUi, Ui) = (Ui, PreviousUi);
+        (PreviousRuns, Runs) = (Runs, PreviousRuns);
         Ui.Clear();
         Overlay.Clear();
         Runs.Clear();
+        Clears++;
     }
 }

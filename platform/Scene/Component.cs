@@ -52,6 +52,9 @@ public abstract class Component : Obj
     }
 
     /// <summary>Called on the component's own class when it is attached; behaviours use it to learn their hooks.</summary>
+    /// <summary>For a UI rect: drops its kept draw commands; false when none were kept.</summary>
+    internal virtual bool DropDraw() => false;
+
     internal virtual void OnAttached()
     {
     }

@@ -35,6 +35,7 @@ internal static class Lifecycle
             bool childNow = child.ComputeActive();
             if (childNow != child.ActiveInHierarchy) ChangeActive(child, childNow);
         }
+        if (!now && !node.ActiveInHierarchy) node.ReleaseWorldPose();
     }
 
     /// <summary>Wakes and enables a component added to a node that is already active in hierarchy.</summary>
@@ -48,6 +49,7 @@ internal static class Lifecycle
     {
         if (b.IsLive || b.IsDestroyed) return;
         b.IsLive = true;
+        DropUiDraw(b);
         Engine.Current?.Behaviours.Register(b);
         if ((b.Hooks & HookSet.OnEnable) != 0) b.CallOnEnable();
     }
@@ -56,6 +58,7 @@ internal static class Lifecycle
     {
         if (!b.IsLive) return;
         b.IsLive = false;
+        DropUiDraw(b);
         Engine.Current?.Behaviours.Unregister(b);
         if ((b.Hooks & HookSet.OnDisable) != 0) b.CallOnDisable();
     }
@@ -74,6 +77,7 @@ internal static class Lifecycle
     public static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        DropUiDraw(c);
         MarkComponent(c, c.NodeOrNull?.ActiveInHierarchy ?? false);
         var engine = Engine.Current;
         if (engine is null) TeardownComponent(c);
@@ -104,6 +108,12 @@ internal static class Lifecycle
         if (engine is null) return;
         engine.Routines.StopAll(b);
         if (b.PendingInvokes > 0) engine.Invokes.Cancel(b, null);
+    }
+
+    // A UI component that starts or stops being live (a graphic, an alpha group, a mask) changes what its rect draws.
+    private static void DropUiDraw(Component c)
+    {
+        if (c.NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
     }
 
     /// <summary>At the end of the frame: OnDisable (if it was enabled) and OnDestroy for every component, pre-order.</summary>

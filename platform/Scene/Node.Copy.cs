@@ -25,13 +25,19 @@ public sealed partial class Node
             copy.AttachCopiedComponentAt(cc, slot++, c);
             map.AddComponent(c, cc, recipe);
         }
-        if (_children is not null)
+        int children = 0;
+        for (int i = 0; i < _childCount; i++)
         {
-            copy._children = new List<Node>(_children.Count);
-            foreach (var child in _children)
+            if (!_children[i].IsDestroyed) children++;
+        }
+        if (children > 0)
+        {
+            // Exactly as long as the copy's children: a template's copies rarely gain more.
+            copy._children = new Node[children];
+            for (int i = 0; i < _childCount; i++)
             {
-                if (child.IsDestroyed) continue;
-                copy.AttachChildDirect(child.CloneTree(map));
+                var child = _children[i];
+                if (!child.IsDestroyed) copy.AttachChildDirect(child.CloneTree(map));
             }
         }
         return copy;

@@ -3,20 +3,15 @@ using Platform.Values;
 
 namespace Platform.Scene;
 
-// The node's pose. Local values are stored; world values are derived lazily and cached until a change
-// above or at this node marks them dirty.
+// The node's pose. Local values are stored; world values are derived lazily and cached (in the node's extras,
+// made when first asked for) until a change above or at this node marks them dirty.
 public sealed partial class Node
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
+    // While false the extras hold the world values; a node that was never asked for them has none.
     private bool _worldDirty = true;
-
-    // The world rotation is only worked out when asked for: drawing needs the matrix of every node that moved, and
-    // only a few of them are asked for their rotation.
-    private bool _rotationDirty = true;
 
     public Vector3 LocalPosition
     {
@@ -67,7 +62,7 @@ public sealed partial class Node
         get
         {
             UpdateWorld();
-            return _world.Translation;
+            return _extras!.World.Translation;
         }
         set
         {
@@ -87,8 +82,9 @@ public sealed partial class Node
         get
         {
             UpdateWorld();
-            if (_rotationDirty) UpdateWorldRotation();
-            return _worldRotation;
+            var extras = _extras!;
+            if (extras.RotationDirty) UpdateWorldRotation(extras);
+            return extras.WorldRotation;
         }
         set
         {
@@ -117,7 +113,7 @@ public sealed partial class Node
         get
         {
             UpdateWorld();
-            return _world;
+            return _extras!.World;
         }
     }
 
@@ -201,23 +197,25 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        if (_children is null) return;
-        foreach (var c in _children) c.MarkWorldDirty();
+        // A rect drawn since its world pose was last worked out draws elsewhere now.
+        if (UiRect is not null) DropUiDraw();
+        for (int i = 0; i < _childCount; i++) _children[i].MarkWorldDirty();
     }
 
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
         var local = LocalMatrix;
-        _world = _parent is null ? local : local * _parent.WorldMatrix;
-        _rotationDirty = true;
+        var extras = Extras;
+        extras.World = _parent is null ? local : local * _parent.WorldMatrix;
+        extras.RotationDirty = true;
         _worldDirty = false;
     }
 
-    private void UpdateWorldRotation()
+    private void UpdateWorldRotation(NodeExtras extras)
     {
-        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-        _rotationDirty = false;
+        extras.WorldRotation = _parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+        extras.RotationDirty = false;
     }
 
     internal void CopyLocalPose(Node from)

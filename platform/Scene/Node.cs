@@ -9,18 +9,44 @@ namespace Platform.Scene;
 /// </summary>
 public sealed partial class Node : Obj
 {
-    private static readonly List<Node> NoChildren = [];
+    private static readonly Node[] NoChildren = [];
 
     private Node? _parent;
-    private List<Node>? _children;
+    // The children in order in the first _childCount slots; the rest is room to grow (a holder that a pool fills, a
+    // parent that shells come and go under). One array and no list object per node: pools hold thousands of nodes.
+    private Node[] _children = NoChildren;
+    private int _childCount;
     // Exactly as long as the node has components: most nodes get theirs once (content, template copies), and a
     // pool holds thousands of nodes, so no list object or spare room per node.
     private Component[] _components = [];
 
+    // What only some nodes need (the world pose cache, a UI rect, a root's scene), made on first use: most of a
+    // pool's nodes sleep without ever asking for any of it.
+    private NodeExtras? _extras;
+    private bool _activeSelf = true;
+
+    private NodeExtras Extras => _extras ??= NodeExtras.Take();
+
+    // A node that goes to sleep gives its world pose back (a pool's copies fly in turns; see NodeExtras); the
+    // values are worked out again from the local pose when asked for.
+    internal void ReleaseWorldPose()
+    {
+        if (_extras is not { HoldsOnlyPose: true } extras) return;
+        MarkWorldDirty();
+        _extras = null;
+        extras.GiveBack();
+    }
+
     // The first UI rect attached to this node, kept so that the UI's walks find it without scanning the components
     // of every node every frame; null while none was ever attached.
-    internal Component? UiRect;
-    private bool _activeSelf = true;
+    internal Component? UiRect
+    {
+        get => _extras?.UiRect;
+        set
+        {
+            if (value is not null || _extras is not null) Extras.UiRect = value;
+        }
+    }
 
     /// <summary>Creates a root node in the running engine's active scene (or a detached node when no engine runs).</summary>
     public Node(string name = "Node") : this(name, attachToScene: true)
@@ -46,9 +72,23 @@ public sealed partial class Node : Obj
     /// <summary>The scene this node's root belongs to, or null for a detached tree.</summary>
     public SceneRoot? Scene => Root.OwnerScene;
 
-    internal SceneRoot? OwnerScene { get; set; }
+    internal SceneRoot? OwnerScene
+    {
+        get => _extras?.OwnerScene;
+        set
+        {
+            if (value is not null || _extras is not null) Extras.OwnerScene = value;
+        }
+    }
 
-    internal bool KeepAliveFlag { get; set; }
+    internal bool KeepAliveFlag
+    {
+        get => _extras?.KeepAlive ?? false;
+        set
+        {
+            if (value || _extras is not null) Extras.KeepAlive = value;
+        }
+    }
 
     /// <summary>True when the root of this node survives scene loads.</summary>
     public bool IsKeptAlive => Root.KeepAliveFlag;
@@ -65,13 +105,35 @@ public sealed partial class Node : Obj
         }
     }
 
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => _childCount;
 
-    public IReadOnlyList<Node> Children => _children ?? NoChildren;
+    /// <summary>The children in order, read live (see <see cref="NodeChildren"/>).</summary>
+    public NodeChildren Children => new(this);
 
-    public Node GetChild(int index) => (_children ?? NoChildren)[index];
+    public Node GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"{Name} has {_childCount} children.");
+        return _children[index];
+    }
 
-    public int SiblingIndex => _parent?._children!.IndexOf(this) ?? OwnerScene?.IndexOfRoot(this) ?? 0;
+    public int SiblingIndex => _parent is { } p ? p.IndexOfChild(this) : OwnerScene?.IndexOfRoot(this) ?? 0;
+
+    private int IndexOfChild(Node child) => Array.IndexOf(_children, child, 0, _childCount);
+
+    private void InsertChild(int index, Node child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        if (index < _childCount) Array.Copy(_children, index, _children, index + 1, _childCount - index);
+        _children[index] = child;
+        _childCount++;
+    }
+
+    private void RemoveChildAt(int index)
+    {
+        _childCount--;
+        if (index < _childCount) Array.Copy(_children, index + 1, _children, index, _childCount - index);
+        _children[_childCount] = null!;
+    }
 
     /// <summary>The node's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -84,6 +146,7 @@ public sealed partial class Node : Obj
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        DropParentUiDraw();
         RefreshActive();
     }
 
@@ -140,8 +203,9 @@ public sealed partial class Node : Obj
         }
         else
         {
-            (parent._children ??= new List<Node>(4)).Add(this);
+            parent.InsertChild(parent._childCount, this);
             _parent = parent;
+            DropParentUiDraw();
         }
 
         MarkWorldDirty();
@@ -161,10 +225,11 @@ public sealed partial class Node : Obj
     /// <summary>Moves the node to a place among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
-        var list = _parent?._children;
-        if (list is null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var parent = _parent;
+        if (parent is null) return;
+        parent.RemoveChildAt(parent.IndexOfChild(this));
+        parent.InsertChild(Math.Clamp(index, 0, parent._childCount), this);
+        DropParentUiDraw();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -175,7 +240,9 @@ public sealed partial class Node : Obj
     {
         if (_parent is not null)
         {
-            _parent._children!.Remove(this);
+            DropParentUiDraw();
+            int at = _parent.IndexOfChild(this);
+            if (at >= 0) _parent.RemoveChildAt(at);
             _parent = null;
         }
         else
@@ -187,15 +254,14 @@ public sealed partial class Node : Obj
     /// <summary>Makes room for <paramref name="count"/> children in all, so a pool that fills a holder does not grow its list step by step.</summary>
     public void ReserveChildren(int count)
     {
-        if (count <= 0) return;
-        _children ??= new List<Node>(count);
-        _children.EnsureCapacity(count);
+        if (count > _children.Length) Array.Resize(ref _children, count);
     }
 
     internal void AttachChildDirect(Node child)
     {
-        (_children ??= new List<Node>(4)).Add(child);
+        InsertChild(_childCount, child);
         child._parent = this;
+        child.DropParentUiDraw();
     }
 
     public bool IsDescendantOf(Node ancestor)
@@ -214,15 +280,12 @@ public sealed partial class Node : Obj
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Node? next = null;
-            if (current._children is not null)
+            for (int i = 0; i < current._childCount; i++)
             {
-                foreach (var c in current._children)
+                if (current._children[i].Name == part)
                 {
-                    if (c.Name == part)
-                    {
-                        next = c;
-                        break;
-                    }
+                    next = current._children[i];
+                    break;
                 }
             }
             if (next is null) return null;
@@ -322,9 +385,9 @@ public sealed partial class Node : Obj
         if (!includeInactive && !_activeSelf) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        if (_children is null) return null;
-        foreach (var child in _children)
+        for (int i = 0; i < _childCount; i++)
         {
+            var child = _children[i];
             if (!includeInactive && !child._activeSelf) continue;
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -346,8 +409,7 @@ public sealed partial class Node : Obj
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }
-        if (_children is null) return;
-        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < _childCount; i++) _children[i].CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -36,7 +36,12 @@ public sealed class Canvas : Behaviour
     public float referencePixelsPerUnit
     {
         get => _referencePixelsPerUnit;
-        set => _referencePixelsPerUnit = value;
+        set
+        {
+            if (_referencePixelsPerUnit == value) return;
+            _referencePixelsPerUnit = value;
+            NodeOrNull?.DropUiDraw();
+        }
     }
 
     /// <summary>Screen pixels per UI unit, as decided by the scaler at the last screen update.</summary>

@@ -20,7 +20,13 @@ public sealed class CanvasGroup : Behaviour
     public float alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (_alpha == v) return;
+            _alpha = v;
+            NodeOrNull?.DropUiDraw();
+        }
     }
 
     /// <summary>When false, selectables under this node cannot be used and show their disabled tint.</summary>
@@ -41,7 +47,12 @@ public sealed class CanvasGroup : Behaviour
     public bool ignoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            NodeOrNull?.DropUiDraw();
+        }
     }
 
     protected override void OnEnable()

@@ -22,9 +22,31 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
     /// <summary>A 1 x 1 white texture: drawing with it is drawing the plain colour.</summary>
     public static Texture whiteTexture { get; } = new(1, 1, [255, 255, 255, 255]) { Name = "White" };
 
+    private Color _tint = Color.white;
+    private float _fadeAlpha = 1f;
+
     // Multipliers owned by the UI itself: a selectable's state tint and a toggle's show / hide.
-    internal Color Tint = Color.white;
-    internal float FadeAlpha = 1f;
+    internal Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            DropKeptDraw();
+        }
+    }
+
+    internal float FadeAlpha
+    {
+        get => _fadeAlpha;
+        set
+        {
+            if (_fadeAlpha == value) return;
+            _fadeAlpha = value;
+            DropKeptDraw();
+        }
+    }
 
     /// <summary>Lets clips fade or tint it (through <see cref="color"/>).</summary>
     public Color AnimatedColor
@@ -41,6 +63,7 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
         {
             if (_color == value) return;
             _color = value;
+            DropKeptDraw();
             SetVerticesDirty();
         }
     }
@@ -60,6 +83,7 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
         {
             if (ReferenceEquals(_material, value)) return;
             _material = value;
+            DropKeptDraw();
             SetMaterialDirty();
         }
     }
@@ -113,6 +137,18 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
     {
         var rt = _rectTransform;
         if (rt is not null && ReferenceEquals(rt.DrawGraphic, this)) rt.DrawGraphic = null;
+    }
+
+    /// <summary>
+    /// Whether what it draws can change with no call that says so: a built mesh, or a material (shared, and changed
+    /// without the graphics that use it knowing). The UI draws such a graphic anew every frame.
+    /// </summary>
+    internal virtual bool DrawsVolatile => _material is not null;
+
+    /// <summary>Something this graphic draws changed: the UI's kept commands of its rect and the rects above are dropped.</summary>
+    private protected void DropKeptDraw()
+    {
+        if (NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
     }
 
     /// <summary>Adds this graphic's draw commands; <paramref name="rt"/> is its rect, just synced, and <paramref name="alpha"/> the product of the alpha groups above it.</summary>

@@ -62,6 +62,7 @@ public class Image : Graphic, ILayoutElement
         {
             if (ReferenceEquals(_sprite, value)) return;
             _sprite = value;
+            DropKeptDraw();
             SetAllDirty();
         }
     }
@@ -74,6 +75,7 @@ public class Image : Graphic, ILayoutElement
         {
             if (ReferenceEquals(_overrideSprite, value)) return;
             _overrideSprite = value;
+            DropKeptDraw();
             SetAllDirty();
         }
     }
@@ -85,49 +87,86 @@ public class Image : Graphic, ILayoutElement
     public Type type
     {
         get => _type;
-        set => _type = value;
+        set
+        {
+            if (_type == value) return;
+            _type = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>The direction a filled image grows in.</summary>
     public FillMethod fillMethod
     {
         get => _fillMethod;
-        set => _fillMethod = value;
+        set
+        {
+            if (_fillMethod == value) return;
+            _fillMethod = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>0 starts a horizontal fill at the left (a vertical one at the bottom), 1 at the right (top).</summary>
     public int fillOrigin
     {
         get => _fillOrigin;
-        set => _fillOrigin = value;
+        set
+        {
+            if (_fillOrigin == value) return;
+            _fillOrigin = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>The shown part of a filled image, 0..1.</summary>
     public float fillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (_fillAmount == v) return;
+            _fillAmount = v;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Whether a sliced image draws its centre.</summary>
     public bool fillCenter
     {
         get => _fillCenter;
-        set => _fillCenter = value;
+        set
+        {
+            if (_fillCenter == value) return;
+            _fillCenter = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rect (simple and filled images).</summary>
     public bool preserveAspect
     {
         get => _preserveAspect;
-        set => _preserveAspect = value;
+        set
+        {
+            if (_preserveAspect == value) return;
+            _preserveAspect = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Scales <see cref="pixelsPerUnit"/> (at least 0.01).</summary>
     public float pixelsPerUnitMultiplier
     {
         get => _pixelsPerUnitMultiplier;
-        set => _pixelsPerUnitMultiplier = MathF.Max(0.01f, value);
+        set
+        {
+            var v = MathF.Max(0.01f, value);
+            if (_pixelsPerUnitMultiplier == v) return;
+            _pixelsPerUnitMultiplier = v;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Sprite pixels per UI unit: the sprite's pixels per unit over the canvas's reference, times the multiplier.</summary>

@@ -19,6 +19,9 @@ public class MeshGraphic : Graphic
 
     public override void SetVerticesDirty() => _verticesDirty = true;
 
+    // A subclass fills the mesh from its own state, which may change every frame.
+    internal override bool DrawsVolatile => true;
+
     /// <summary>Rebuilds the mesh now.</summary>
     public void UpdateGeometry()
     {

@@ -22,6 +22,7 @@ public class RawImage : Graphic
         {
             if (ReferenceEquals(_texture, value)) return;
             _texture = value;
+            DropKeptDraw();
             SetAllDirty();
         }
     }
@@ -30,7 +31,12 @@ public class RawImage : Graphic
     public Rect uvRect
     {
         get => _uvRect;
-        set => _uvRect = value;
+        set
+        {
+            if (_uvRect == value) return;
+            _uvRect = value;
+            DropKeptDraw();
+        }
     }
 
     public override Texture? mainTexture => _texture ?? base.mainTexture;

@@ -19,7 +19,12 @@ public sealed class RectMask : Behaviour
     public Vector4 padding
     {
         get => _padding;
-        set => _padding = value;
+        set
+        {
+            if (_padding == value) return;
+            _padding = value;
+            NodeOrNull?.DropUiDraw();
+        }
     }
 
     /// <summary>The rect the mask clips to.</summary>

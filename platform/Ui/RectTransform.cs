@@ -46,6 +46,17 @@ public sealed class RectTransform : Component
     private Rect _rect;
     private int _version;
 
+    // The draw commands of this subtree kept from the previous frame (see UiRenderer): where they start relative to
+    // the parent's, how many, the parent's build they belong to, this rect's own build and the alpha they were made with.
+    internal bool DrawKept;
+    internal int DrawStart;
+    internal int DrawCount;
+    internal int DrawRunStart;
+    internal int DrawRunCount;
+    internal long DrawParentBuild;
+    internal long DrawBuild;
+    internal float DrawAlpha;
+
     // Components of the same node that the UI passes need; each registers itself while it is enabled.
     internal Graphic? DrawGraphic;
     internal CanvasGroup? Group;
@@ -292,7 +303,16 @@ public sealed class RectTransform : Component
     private void KeepOnNode()
     {
         var node = NodeOrNull;
-        if (node is not null && (node.UiRect is null || node.UiRect.IsDestroyed)) node.UiRect = this;
+        if (node is null || (node.UiRect is not null && !node.UiRect.IsDestroyed)) return;
+        node.UiRect = this;
+        node.Parent?.DropUiDraw();
+    }
+
+    internal override bool DropDraw()
+    {
+        if (!DrawKept) return false;
+        DrawKept = false;
+        return true;
     }
 
     /// <summary>The rect transform on <paramref name="node"/>, added when it has none.</summary>
@@ -362,6 +382,7 @@ public sealed class RectTransform : Component
         {
             _rect = r;
             _version++;
+            NodeOrNull?.DropUiDraw();
         }
     }
 

@@ -42,6 +42,7 @@ public class Text : Graphic, ILayoutElement
             value ??= string.Empty;
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
+            DropKeptDraw();
             SetVerticesDirty();
         }
     }
@@ -50,42 +51,74 @@ public class Text : Graphic, ILayoutElement
     public float fontSize
     {
         get => _fontSize;
-        set => _fontSize = MathF.Max(0f, value);
+        set
+        {
+            var v = MathF.Max(0f, value);
+            if (_fontSize == v) return;
+            _fontSize = v;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Outline colour (its alpha is multiplied by the text's).</summary>
     public Color outlineColor
     {
         get => _outlineColor;
-        set => _outlineColor = value;
+        set
+        {
+            if (_outlineColor == value) return;
+            _outlineColor = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Outline width as a share of the font size; 0 draws none.</summary>
     public float outlineWidth
     {
         get => _outlineWidth;
-        set => _outlineWidth = MathF.Max(0f, value);
+        set
+        {
+            var v = MathF.Max(0f, value);
+            if (_outlineWidth == v) return;
+            _outlineWidth = v;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Where the text sits in the rect.</summary>
     public TextAnchor alignment
     {
         get => _alignment;
-        set => _alignment = value;
+        set
+        {
+            if (_alignment == value) return;
+            _alignment = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>Whether colour tags are understood (on) or drawn as written (off).</summary>
     public bool supportRichText
     {
         get => _richText;
-        set => _richText = value;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>The font asked for (the backend's font when none).</summary>
     public Font? font
     {
         get => _font;
-        set => _font = value;
+        set
+        {
+            if (_font == value) return;
+            _font = value;
+            DropKeptDraw();
+        }
     }
 
     /// <summary>The text as drawn: without its colour tags.</summary>

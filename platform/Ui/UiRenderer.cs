@@ -34,6 +34,14 @@ internal sealed class UiRenderer
     {
         _frame = frame;
         ScreenHeight = _ui.ScreenHeight;
+        // The previous lists hold what this renderer drew last time only when it drew into this frame, the frame was
+        // cleared once since and the screen kept its height; otherwise nothing kept is used.
+        bool previousUsable = KeepDrawn && ReferenceEquals(frame, _lastFrame) && frame.Clears == _lastClears + 1 && ScreenHeight == _lastScreenHeight;
+        long previousBuild = previousUsable ? _frameBuild : -1;
+        _frameBuild = ++_builds;
+        Copied = 0;
+        _previous = frame.PreviousUi;
+        _previousRuns = frame.PreviousRuns;
         var canvases = _ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -41,35 +49,133 @@ internal sealed class UiRenderer
             if (!canvas.IsActiveAndEnabled) continue;
             Canvas = canvas;
             var node = canvas.Node;
-            Walk(node, RectTransform.On(node.Parent), 1f);
+            // A root canvas's kept commands are placed from the start of the lists.
+            Walk(node, RectTransform.On(node.Parent), 1f, new Place(0, 0, previousBuild), new Place(0, 0, _frameBuild));
+        }
+        if (KeepDrawn)
+        {
+            _lastFrame = frame;
+            _lastClears = frame.Clears;
+            _lastScreenHeight = ScreenHeight;
         }
         Canvas = null;
         _frame = null;
+        _previous = null;
+        _previousRuns = null;
     }
 
-    private void Walk(Node node, RectTransform? parentRect, float alpha)
+    /// <summary>Whether unchanged subtrees are copied from the previous frame. Off, every frame is walked in full and
+    /// nothing is kept or changed in the rects, so a second renderer can check the first's frame.</summary>
+    internal bool KeepDrawn { get; set; } = true;
+
+    /// <summary>How many commands the last render copied from the frame before.</summary>
+    internal int Copied { get; private set; }
+
+    private RenderFrame? _lastFrame;
+    private int _lastClears;
+    private float _lastScreenHeight;
+    private long _builds;
+    private long _frameBuild;
+    private List<UiCommand>? _previous;
+    private List<TextRun>? _previousRuns;
+
+    // Where a parent's commands and runs start in a list, and which build of the parent they are (-1: none there).
+    private readonly record struct Place(int Start, int RunStart, long Build);
+
+    // Returns whether what the subtree drew can be kept for the next frame.
+    private bool Walk(Node node, RectTransform? parentRect, float alpha, Place before, Place now)
     {
         var rt = RectTransform.On(node);
-        RectMask? mask = null;
-        if (rt is not null)
+        if (rt is null) return WalkChildren(node, null, alpha, before, now);
+
+        // Syncing first: a rect that follows a changed parent drops what it kept.
+        rt.SyncWith(node, parentRect);
+        if (!KeepDrawn) return WalkOwn(node, rt, alpha, before, now);
+        var ui = Frame.Ui;
+        var runs = Frame.Runs;
+        int start = ui.Count, runStart = runs.Count;
+        bool wasThere = before.Build >= 0 && rt.DrawParentBuild == before.Build;
+        if (wasThere && rt.DrawKept && rt.DrawAlpha == alpha && InPrevious(before, rt))
         {
-            rt.SyncWith(node, parentRect);
-            var group = rt.Group;
-            if (group is { IsActiveAndEnabled: true }) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-            if (alpha <= 0f) return;
-            var graphic = rt.DrawGraphic;
-            if (graphic is { IsActiveAndEnabled: true }) graphic.Emit(this, rt, alpha);
-            mask = rt.Mask;
-            if (mask is { IsActiveAndEnabled: true }) PushClip(mask.GetScreenClip(ScreenHeight));
-            else mask = null;
+            CopyKept(before.Start + rt.DrawStart, rt.DrawCount, before.RunStart + rt.DrawRunStart, rt.DrawRunCount);
+            Keep(rt, start, runStart, now);
+            return true;
         }
+
+        var mine = wasThere ? new Place(before.Start + rt.DrawStart, before.RunStart + rt.DrawRunStart, rt.DrawBuild) : new Place(0, 0, -1);
+        rt.DrawBuild = ++_builds;
+        bool keep = WalkOwn(node, rt, alpha, mine, new Place(start, runStart, rt.DrawBuild));
+        rt.DrawAlpha = alpha;
+        rt.DrawCount = ui.Count - start;
+        rt.DrawRunCount = runs.Count - runStart;
+        Keep(rt, start, runStart, now);
+        rt.DrawKept = keep;
+        return keep;
+    }
+
+    private bool WalkOwn(Node node, RectTransform rt, float alpha, Place before, Place now)
+    {
+        var group = rt.Group;
+        if (group is { IsActiveAndEnabled: true }) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+        if (alpha <= 0f) return true;
+        bool keep = true;
+        var graphic = rt.DrawGraphic;
+        if (graphic is { IsActiveAndEnabled: true })
+        {
+            graphic.Emit(this, rt, alpha);
+            keep = !graphic.DrawsVolatile;
+        }
+        var mask = rt.Mask;
+        if (mask is { IsActiveAndEnabled: true }) PushClip(mask.GetScreenClip(ScreenHeight));
+        else mask = null;
+        keep &= WalkChildren(node, rt, alpha, before, now);
+        if (mask is not null) Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.PopClip });
+        return keep;
+    }
+
+    private bool WalkChildren(Node node, RectTransform? rt, float alpha, Place before, Place now)
+    {
+        bool keep = true;
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, rt, alpha);
+            if (child.ActiveSelf && !child.IsDestroyed) keep &= Walk(child, rt, alpha, before, now);
         }
-        if (mask is not null) Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.PopClip });
+        return keep;
+    }
+
+    // Whether the kept commands are still in the previous lists (nothing else emptied them).
+    private bool InPrevious(Place before, RectTransform rt) =>
+        before.Start + rt.DrawStart + rt.DrawCount <= _previous!.Count && before.RunStart + rt.DrawRunStart + rt.DrawRunCount <= _previousRuns!.Count;
+
+    // Records where the rect's commands now sit, relative to its parent's in this frame.
+    private static void Keep(RectTransform rt, int start, int runStart, Place now)
+    {
+        rt.DrawStart = start - now.Start;
+        rt.DrawRunStart = runStart - now.RunStart;
+        rt.DrawParentBuild = now.Build;
+    }
+
+    // Copies kept commands and their text runs from the previous lists; text commands point at the runs' new place.
+    private void CopyKept(int from, int count, int runFrom, int runCount)
+    {
+        var ui = Frame.Ui;
+        int at = ui.Count;
+        CollectionsMarshal.SetCount(ui, at + count);
+        var target = CollectionsMarshal.AsSpan(ui).Slice(at, count);
+        Copied += count;
+        CollectionsMarshal.AsSpan(_previous).Slice(from, count).CopyTo(target);
+        if (runCount == 0) return;
+        var runs = Frame.Runs;
+        int runAt = runs.Count;
+        CollectionsMarshal.SetCount(runs, runAt + runCount);
+        CollectionsMarshal.AsSpan(_previousRuns).Slice(runFrom, runCount).CopyTo(CollectionsMarshal.AsSpan(runs).Slice(runAt, runCount));
+        int shift = runAt - runFrom;
+        for (int i = 0; i < target.Length; i++)
+        {
+            if (target[i].Kind == UiCommandKind.Text) target[i].Text.FirstRun += shift;
+        }
     }
 
     private void PushClip(Vector4 clip) => Frame.Ui.Add(new UiCommand { Kind = UiCommandKind.PushClip, Clip = clip });

@@ -19,6 +19,8 @@ public sealed class UiSystem
     private readonly List<EventSystem> _dispatchers = new(2);
     private readonly List<Selectable> _selectables = new(32);
     private readonly UiRenderer _renderer;
+
+    internal UiRenderer Renderer => _renderer;
     private readonly UiRaycaster _raycaster;
     private readonly ManualPointer _idlePointer = new();
     private IUiPointer? _pointer;

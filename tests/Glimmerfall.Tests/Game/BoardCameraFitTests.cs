@@ -17,6 +17,7 @@ public sealed class BoardCameraFitTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1280, 400)]
+    [InlineData(360, 800)]
     public void The_board_fits_between_the_header_and_the_panel(int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
@@ -37,7 +38,8 @@ public sealed class BoardCameraFitTests
                 (left, right, top, bottom) = (MathF.Min(left, s.X), MathF.Max(right, s.X), MathF.Min(top, s.Y), MathF.Max(bottom, s.Y));
             }
         }
-        float panelTop = height - Corners(canvas.Find("Upgrades")!).Max(c => c.Y);
+        var panel = Corners(canvas.Find("Upgrades")!);
+        float panelTop = height - panel.Max(c => c.Y);
         float headerBottom = height - Corners(canvas.Find("CoinCounter")!).Min(c => c.Y);
 
         Assert.True(bottom <= panelTop, $"the board's rim reaches y {bottom:0}, below the panel's top at {panelTop:0}");
@@ -48,6 +50,12 @@ public sealed class BoardCameraFitTests
         Assert.True(bottom - top > 0.25f * room, $"the board is {bottom - top:0} px tall in a room of {room:0}");
         // Its lower rim sits on the panel rather than floating high above it.
         Assert.True(panelTop - bottom < 0.1f * height, $"{panelTop - bottom:0} px of gap between board and panel");
+        // The panel stays whole inside narrow windows, and the counter and the panel leave a wide window most of
+        // its height for the board and its sky.
+        Assert.True(panel.Min(c => c.X) >= -0.5f && panel.Max(c => c.X) <= width + 0.5f,
+            $"the panel spans x {panel.Min(c => c.X):0}-{panel.Max(c => c.X):0} of {width}");
+        float uiShare = (headerBottom + height - panelTop) / height;
+        Assert.True(uiShare <= 0.35f, $"the counter and the panel take {uiShare:P0} of the window's height");
     }
 
     private static Vector3[] Corners(Node node)

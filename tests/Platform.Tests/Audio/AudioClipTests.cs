@@ -54,6 +54,87 @@ public sealed class AudioClipTests : IDisposable
         Assert.Empty(_host.LogsOf(LogType.Error));
     }
 
+    private static readonly short[] PastOneChunk = [.. Enumerable.Range(0, 70_001).Select(i => (short)(i * 7919 % 65536 - 32768))];
+
+    public static TheoryData<string, byte[]> Files => new()
+    {
+        { "stereo, 16 bits", WavBytes.Build(2, 22050, 16, WavBytes.Pcm16(0, 16384, -32768, 32767)) },
+        { "mono, 8 bits", WavBytes.Build(1, 8000, 8, [0, 128, 255]) },
+        { "data cut short", WavBytes.Build(1, 8000, 16, [.. WavBytes.Pcm16(-16384, 16384), 7], claimedDataSize: 4000) },
+        // More than one piece of the file is read at a time, and the last piece is a part one.
+        { "longer than one piece, stereo", WavBytes.Build(2, 44100, 16, WavBytes.Pcm16(PastOneChunk[..70_000])) },
+        { "longer than one piece, 8 bits", WavBytes.Build(1, 8000, 8, [.. PastOneChunk.Select(v => (byte)v)]) },
+        { "ogg", OggTone.Bytes },
+    };
+
+    // A clip read from a file is decoded a piece at a time and keeps no bytes: it must hold what the same bytes give,
+    // and get them back from the file after an unload.
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_file_decodes_to_what_its_bytes_give_and_again_after_an_unload(string kind, byte[] bytes)
+    {
+        var dir = Directory.CreateTempSubdirectory("fx-audio-");
+        try
+        {
+            bool ogg = kind == "ogg";
+            var path = Path.Combine(dir.FullName, ogg ? "sound.ogg" : "sound.wav");
+            File.WriteAllBytes(path, bytes);
+            var expected = (ogg ? AudioClip.FromOgg(bytes, "bytes") : AudioClip.FromWav(bytes, "bytes"))!;
+            var clip = AudioClip.FromFile(path)!;
+            Assert.Equal((expected.channels, expected.frequency, expected.samples), (clip.channels, clip.frequency, clip.samples));
+            Assert.Equal(expected.Samples!.Value.ToArray(), clip.Samples!.Value.ToArray());
+
+            Assert.True(clip.UnloadAudioData());
+            Assert.Null(clip.Samples);
+            Assert.True(clip.LoadAudioData());
+            Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
+            Assert.Equal(expected.Samples!.Value.ToArray(), clip.Samples!.Value.ToArray());
+            Assert.Empty(_host.LogsOf(LogType.Error));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    public static TheoryData<string> Changes => new() { "removed", "now another sound", "now no sound at all" };
+
+    // After an unload the samples come from the file again: one that went or changed since is refused, never
+    // played as the sound the clip describes.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_file_that_went_or_changed_since_it_was_loaded_is_not_loaded_again(string change)
+    {
+        var dir = Directory.CreateTempSubdirectory("fx-audio-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sound.wav");
+            File.WriteAllBytes(path, WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(100, 200, 300)));
+            var clip = AudioClip.FromFile(path)!;
+            Assert.True(clip.UnloadAudioData());
+            switch (change)
+            {
+                case "removed":
+                    File.Delete(path);
+                    break;
+                case "now another sound":
+                    File.WriteAllBytes(path, WavBytes.Build(2, 8000, 16, WavBytes.Pcm16(100, 200, 300, 400)));
+                    break;
+                case "now no sound at all":
+                    File.WriteAllText(path, "not a sound");
+                    break;
+            }
+            Assert.False(clip.LoadAudioData());
+            Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
+            Assert.Null(clip.Samples);
+            Assert.Contains("'sound' could not be decoded", Assert.Single(_host.LogsOf(LogType.Error)).Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Samples_unload_and_decode_again_from_the_kept_bytes()
     {

@@ -19,6 +19,25 @@ public sealed class CanvasScalerTests
         UiAssert.Near(expected, scaler.ComputeScaleFactor(width, height), 0.0001f);
     }
 
+    [Theory]
+    [InlineData(540, 960, CanvasScaler.ScreenMatchMode.Expand, 0.5f)]
+    [InlineData(1280, 720, CanvasScaler.ScreenMatchMode.Expand, 0.375f)]
+    [InlineData(540, 1200, CanvasScaler.ScreenMatchMode.Expand, 0.5f)]
+    [InlineData(1280, 720, CanvasScaler.ScreenMatchMode.Shrink, 1.1851852f)]
+    [InlineData(540, 1200, CanvasScaler.ScreenMatchMode.Shrink, 0.625f)]
+    public void Expand_keeps_the_reference_area_on_screen_and_shrink_fills_it(int width, int height,
+        CanvasScaler.ScreenMatchMode mode, float expected)
+    {
+        // The blend weight must not matter outside the blend mode.
+        var scaler = new CanvasScaler { screenMatchMode = mode, matchWidthOrHeight = 0.5f };
+        float factor = scaler.ComputeScaleFactor(width, height);
+        UiAssert.Near(expected, factor, 0.0001f);
+        if (mode == CanvasScaler.ScreenMatchMode.Expand)
+        {
+            Assert.True(width / factor >= 1080f - 0.01f && height / factor >= 1920f - 0.01f);
+        }
+    }
+
     [Fact]
     public void The_canvas_follows_the_window_size_in_the_next_frame()
     {

@@ -17,9 +17,12 @@ public static class UiKit
             .Set(r => r._sizeDelta, size ?? A(100, 100)).Set(r => r._anchoredPosition, pos ?? A(0, 0));
     }
 
-    /// <summary>The scaler every canvas uses: the reference resolution, matched halfway between width and height.</summary>
+    /// <summary>The scaler every canvas uses: the whole reference resolution fits the window, so a landscape window
+    /// keeps the panels their portrait size against its height and leaves the board the room, and a narrow one
+    /// never pushes the panel's buttons off its sides.</summary>
     public static Authored<CanvasScaler> Scaler() =>
-        Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920)).Set(s => s._matchWidthOrHeight, 0.5);
+        Comp<CanvasScaler>().Set(s => s._referenceResolution, A(1080, 1920))
+            .Set(s => s._screenMatchMode, CanvasScaler.ScreenMatchMode.Expand).Set(s => s._matchWidthOrHeight, 0.5);
 
     /// <summary>A rect stretched over its whole parent.</summary>
     public static Authored<RectTransform> FullRect() => Rect(A(0, 0), A(1, 1), size: A(0, 0));
