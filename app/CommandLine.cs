@@ -62,7 +62,11 @@ public static class CommandLine
             DefaultValueFactory = _ => "meshes",
             HelpName = "MODE",
         };
-        antialias.AcceptOnlyFromAmong("meshes", "window", "off");
+        antialias.Validators.Add(r =>
+        {
+            if (TryValue(r, out string? mode) && mode is not ("meshes" or "window" or "off"))
+                r.AddError($"Invalid value for --antialias: '{mode}' (expected meshes, window or off).");
+        });
         var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement (one running instance per folder).", HelpName = "DIR" };
         dataDir.Validators.Add(r => IsPath(r, "a folder path"));
