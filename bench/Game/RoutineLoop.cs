@@ -30,6 +30,11 @@ public static class RoutineLoop
             each.Setup();
             (fair, step, frame, cleanup) = (() => each.FairLoop(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
         }
+        // As the harness does before each iteration: everything set up is old, so a store of it into an old array
+        // marks no card, in every case alike.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         (string Name, Action Call)[] cases = kind switch
         {
             "fair" => [("fair", fair)],
