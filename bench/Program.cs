@@ -30,11 +30,17 @@ public static class Program
             bench.Cleanup();
             return;
         }
-        // "board-window-frames N [no-antialias]": draw N full-board window frames outside the harness (for profilers and
-        // quick comparisons), then print the mean, p50 and p95 frame.
+        // "board-window-frames N [no-antialias|window-antialias]": draw N full-board window frames outside the harness (for
+        // profilers and quick comparisons), then print the mean, p50 and p95 frame.
         if (args.Length is 2 or 3 && args[0] == "board-window-frames")
         {
-            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
+            var smoothing = args.Length == 2 ? Window.GameBoardWindowBench.Smoothing.Meshes : args[2] switch
+            {
+                "no-antialias" => Window.GameBoardWindowBench.Smoothing.Off,
+                "window-antialias" => Window.GameBoardWindowBench.Smoothing.Window,
+                _ => throw new ArgumentException($"Unknown anti-aliasing '{args[2]}' (no-antialias or window-antialias)."),
+            };
+            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), smoothing);
             return;
         }
         // "init-frames N [S]" / "init-alloc N": run the game scene's Init frame N times (for profilers), with S, each followed by
