@@ -12,6 +12,10 @@ public sealed record AppOptions
     public bool SizeGiven { get; init; }
     public bool FullScreen { get; init; }
     public int Fps { get; init; } = 60;
+
+    /// <summary>How the window smooths edges: "meshes", "window" or "off".</summary>
+    public string Antialias { get; init; } = "meshes";
+
     public bool Headless { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }

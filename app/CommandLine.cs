@@ -56,6 +56,17 @@ public static class CommandLine
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
         var fps = new Option<int>("--fps") { Description = $"Target frame rate, 1 to {MaxFps}.", DefaultValueFactory = _ => 60, HelpName = "N" };
         fps.Validators.Add(r => Between(r, 1, MaxFps));
+        var antialias = new Option<string>("--antialias")
+        {
+            Description = "Smoothing of the board's edges: meshes (four samples for the meshes alone, the default), window (four samples for the whole window) or off.",
+            DefaultValueFactory = _ => "meshes",
+            HelpName = "MODE",
+        };
+        antialias.Validators.Add(r =>
+        {
+            if (TryValue(r, out string? mode) && mode is not ("meshes" or "window" or "off"))
+                r.AddError($"Invalid value for --antialias: '{mode}' (expected meshes, window or off).");
+        });
         var headless = new Option<bool>("--headless") { Description = "Run without a window (simulates 10 seconds unless --frames or --seconds is given)." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved data, screenshots and the window placement (one running instance per folder).", HelpName = "DIR" };
         dataDir.Validators.Add(r => IsPath(r, "a folder path"));
@@ -83,7 +94,7 @@ public static class CommandLine
 
         var root = new RootCommand("Glimmerfall: an idle game of fireworks on a turning board.")
         {
-            scene, frames, seconds, screenshot, size, fullScreen, fps, headless, dataDir, dev, autoplay, tap,
+            scene, frames, seconds, screenshot, size, fullScreen, fps, antialias, headless, dataDir, dev, autoplay, tap,
         };
         var board = DevCommandLine.AddBoard(root, dev, scene);
         var overlay = DevCommandLine.AddOverlay(root, dev);
@@ -103,6 +114,7 @@ public static class CommandLine
                 SizeGiven = parsed is not null,
                 FullScreen = result.GetValue(fullScreen),
                 Fps = result.GetValue(fps),
+                Antialias = result.GetValue(antialias) ?? "meshes",
                 Headless = result.GetValue(headless),
                 DataDir = result.GetValue(dataDir),
                 Dev = result.GetValue(dev),

@@ -193,6 +193,8 @@ public static class GameRunner
                 Height = options.Height,
                 FullScreen = options.FullScreen,
                 FrameRate = options.Fps,
+                Antialias = options.Antialias != "off",
+                MultisampleWindow = options.Antialias == "window",
                 DataFolder = dataFolder.Path,
                 RestorePlacement = !options.SizeGiven,
                 Verbose = options.Dev,

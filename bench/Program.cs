@@ -30,11 +30,17 @@ public static class Program
             bench.Cleanup();
             return;
         }
-        // "board-window-frames N [no-antialias]": draw N full-board window frames outside the harness (for profilers and
-        // quick comparisons), then print the mean, p50 and p95 frame.
+        // "board-window-frames N [no-antialias|window-antialias]": draw N full-board window frames outside the harness (for
+        // profilers and quick comparisons), then print the mean, p50 and p95 frame.
         if (args.Length is 2 or 3 && args[0] == "board-window-frames")
         {
-            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args.Length == 2 || args[2] != "no-antialias");
+            var smoothing = args.Length == 2 ? Window.GameBoardWindowBench.Smoothing.Meshes : args[2] switch
+            {
+                "no-antialias" => Window.GameBoardWindowBench.Smoothing.Off,
+                "window-antialias" => Window.GameBoardWindowBench.Smoothing.Window,
+                _ => throw new ArgumentException($"Unknown anti-aliasing '{args[2]}' (no-antialias or window-antialias)."),
+            };
+            Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), smoothing);
             return;
         }
         // "init-frames N [S]" / "init-alloc N": run the game scene's Init frame N times (for profilers), with S, each followed by
@@ -58,7 +64,7 @@ public static class Program
             return;
         }
         // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
-        // BENCH is wait or frame, CASE fair, step or frame.
+        // BENCH is wait, frame or idle, CASE fair, step, frame or all.
         if (args.Length == 4 && args[0] == "routine-frames")
         {
             Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));

@@ -27,10 +27,15 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private float[] _depthKeys = new float[1024];
     private int[] _order = new int[1024];
     private int _unlit = -1;
+    private readonly MeshLayer? _layer;
+    private bool _offscreen;
 
-    public FrameRenderer(FontCache fonts)
+    /// <param name="fonts">The texts' font.</param>
+    /// <param name="meshAntialias">Draw the meshes through a multisampled layer of their own (see <see cref="MeshLayer"/>).</param>
+    public FrameRenderer(FontCache fonts, bool meshAntialias = false)
     {
         _fonts = fonts;
+        _layer = meshAntialias ? new MeshLayer() : null;
         _ui = new UiPainter(_batch, fonts, _textures);
         // Every kind at every detail level, kind by kind; kinds that are not round share their one mesh across levels.
         var kinds = Enum.GetValues<MeshKind>();
@@ -119,7 +124,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
         try
         {
             RL.BeginTextureMode(target);
-            DrawContents(frame, width, height);
+            // The layer is sized for the window and follows it; an off-screen picture draws its meshes directly.
+            _offscreen = true;
+            try
+            {
+                DrawContents(frame, width, height);
+            }
+            finally
+            {
+                _offscreen = false;
+            }
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(target.Texture);
             try
@@ -199,16 +213,33 @@ internal sealed unsafe class FrameRenderer : IDisposable
         float pixelsPerUnit = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * (MathF.PI / 180f)));
         var forward = new Vector3(view.M13, view.M23, view.M33);
         _merger.Begin();
+        bool opaque = true;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if ((uint)m.Mesh * levels >= (uint)_meshes.Length) continue;
+            opaque &= m.Color.a >= 1f;
             int level = PrimitiveMeshes.IsRound(m.Mesh) ? MeshDetail.Level(ScreenRadius(m.World, forward, view.M43, cam.Near, pixelsPerUnit)) : 0;
             _merger.Add((int)m.Mesh * levels + level, m.World, m.Unlit, UiPainter.ToBytes(m.Color));
         }
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
+        // The layer matches the window's pixels one to one (a scaled high-density surface draws its meshes directly).
+        var box = _layer is not null && !_offscreen && meshes.Count > 0 && width == RL.GetRenderWidth() && height == RL.GetRenderHeight()
+            ? ScreenBox(meshes, view * projection, width, height)
+            : default;
+        bool layered = !box.IsEmpty && _layer!.Ensure(width, height);
+        if (layered) _layer!.Begin(box, opaque);
         _batch.CountDirectDraws(_merger.Draw(_material, _unlitLoc, ref _unlit));
         _meshVertices += _merger.Vertices;
+        if (layered)
+        {
+            _layer!.End(0);
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+            _layer.Compose(_batch, box);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        }
 
         if (frame.Billboards.Count > 0) DrawBillboards(frame.Billboards, view);
 
@@ -234,6 +265,39 @@ internal sealed unsafe class FrameRenderer : IDisposable
         float bound = 0.5f * MathF.Sqrt(rx * rx + ry * ry + rz * rz);
         float depth = Vector3.Dot(world.Translation, forward) + forwardOffset - bound;
         return ring * pixelsPerUnit / MathF.Max(depth, MathF.Max(near, 1e-3f));
+    }
+
+    /// <summary>
+    /// The window pixels the meshes can cover: the corners of every part's unit box, projected and cut to the window
+    /// (parts outside it add nothing), with a pixel to spare; the whole window when a corner lies behind the camera.
+    /// </summary>
+    private static PixelBox ScreenBox(List<MeshDraw> meshes, in Matrix4x4 viewProjection, int width, int height)
+    {
+        float minX = width, minY = height, maxX = 0, maxY = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var clip = meshes[i].World * viewProjection;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector4((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f, 1f);
+                var p = Vector4.Transform(corner, clip);
+                if (!(p.W > 1e-4f)) return new PixelBox(0, 0, width, height);
+                float x = (p.X / p.W + 1f) * 0.5f * width, y = (1f - p.Y / p.W) * 0.5f * height;
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y);
+                y1 = MathF.Max(y1, y);
+            }
+            if (x1 < 0 || y1 < 0 || x0 > width || y0 > height) continue;
+            minX = MathF.Min(minX, x0);
+            maxX = MathF.Max(maxX, x1);
+            minY = MathF.Min(minY, y0);
+            maxY = MathF.Max(maxY, y1);
+        }
+        if (maxX <= minX || maxY <= minY) return default;
+        return new PixelBox((int)MathF.Floor(Math.Clamp(minX - 1f, 0, width)), (int)MathF.Floor(Math.Clamp(minY - 1f, 0, height)),
+            (int)MathF.Ceiling(Math.Clamp(maxX + 1f, 0, width)), (int)MathF.Ceiling(Math.Clamp(maxY + 1f, 0, height)));
     }
 
     private void DrawBillboards(List<BillboardDraw> billboards, Matrix4x4 view)
@@ -338,6 +402,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if (i % MeshDetail.Slices.Length == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) RL.UnloadMesh(_meshes[i]);
         }
         _merger.Dispose();
+        _layer?.Dispose();
         RL.UnloadShader(_shader);
         _textures.Dispose();
     }

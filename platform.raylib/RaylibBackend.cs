@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
     private bool _disposed;
     private bool _screenshotRequested;
     private bool _placementChecked;
+    private bool _windowMultisampled;
     private RaylibAudioOutput? _audioOutput;
     // Set by signal handlers on another thread too.
     private volatile bool _closeRequested;
@@ -49,8 +50,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
+        _windowMultisampled = _options.Antialias && _options.MultisampleWindow;
         // The check cannot foresee everything (an X server without OpenGL, say), and past such an error the library
         // crashes before it returns: end the process with the reason instead.
         RaylibLog.OpenFailed = description =>
@@ -62,7 +62,17 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         };
         try
         {
-            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
+            OpenWindow(flags);
+            // Whether the meshes can have a multisampled target of their own is known only with a GL context; when
+            // not, the window opens again multisampled as a whole. The check's display connection is still held, so
+            // the server does not reset between the two.
+            if (_options.Antialias && !_windowMultisampled && RL.IsWindowReady() && !MeshLayer.Supported())
+            {
+                Log.Info("[RaylibBackend] The driver cannot multisample the meshes on their own: the whole window is multisampled.");
+                RL.CloseWindow();
+                _windowMultisampled = true;
+                OpenWindow(flags);
+            }
         }
         finally
         {
@@ -82,9 +92,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
 
         _fonts = new FontCache();
-        _renderer = new FrameRenderer(_fonts);
+        _renderer = new FrameRenderer(_fonts, meshAntialias: _options.Antialias && !_windowMultisampled);
         Measurer = new RaylibTextMeasurer(_fonts);
         if (_options.Audio) _audio.Open();
+    }
+
+    private void OpenWindow(ConfigFlags flags)
+    {
+        RL.SetConfigFlags(_windowMultisampled ? flags | ConfigFlags.Msaa4xHint : flags);
+        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title);
     }
 
     private static unsafe void SetIcon(byte[]? rgba, int size)
@@ -249,7 +265,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             _renderer.Draw(_engine.Frame, Width, Height);
             _drawn = true;
         }
-        return ScreenReadback.Read(multisampled: _options.Antialias);
+        return ScreenReadback.Read(multisampled: _windowMultisampled);
     }
 
     /// <summary>Draws a camera's frame into an off-screen target and reads it back; none once the window is closed.</summary>

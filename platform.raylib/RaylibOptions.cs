@@ -9,8 +9,14 @@ public sealed record RaylibOptions
     public bool FullScreen { get; init; }
     public bool VSync { get; init; } = true;
 
-    /// <summary>Four-sample anti-aliasing of the window's surface.</summary>
+    /// <summary>Four-sample anti-aliasing of the world's meshes (the rest has soft edges of its own).</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>
+    /// With <see cref="Antialias"/>: multisample the whole window rather than the meshes alone, as on a driver that
+    /// cannot give the meshes a multisampled target of their own.
+    /// </summary>
+    public bool MultisampleWindow { get; init; }
 
     /// <summary>Frames per second when <see cref="Screen.Display.TargetFrameRate"/> leaves the choice to the host.</summary>
     public int FrameRate { get; init; } = 60;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using static Platform.Raylib.GlEntryPoints;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
@@ -12,11 +13,6 @@ namespace Platform.Raylib;
 /// </summary>
 internal static partial class ScreenReadback
 {
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
-
     // The binding declares this one without its arguments; the native function takes both rectangles and a mask.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);

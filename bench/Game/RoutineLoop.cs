@@ -6,7 +6,8 @@ public static class RoutineLoop
     private const int Rounds = 50;
 
     /// <summary>
-    /// <paramref name="bench"/>: wait or frame; <paramref name="kind"/>: fair, step, frame, or all. Runs fifty equal
+    /// <paramref name="bench"/>: wait, frame, or idle (an engine frame with nothing to do; use it with frame);
+    /// <paramref name="kind"/>: fair, step, frame, or all. Runs fifty equal
     /// rounds of <paramref name="calls"/> calls in all; with all, each round calls the three cases one after another.
     /// Prints the mean of all calls and of the fastest round of each case: on a shared machine the fastest round is
     /// the one least cut into by other work. With all it also prints the median over the rounds of each case's time
@@ -18,7 +19,14 @@ public static class RoutineLoop
         Action step;
         Action frame;
         Action cleanup;
-        if (bench == "wait")
+        if (bench == "idle")
+        {
+            // An engine with nothing to do: what a frame costs besides its routines.
+            var host = new global::Platform.Hosting.HeadlessHost();
+            host.Step(60);
+            (fair, step, frame, cleanup) = (() => { }, () => { }, () => host.Step(), host.Dispose);
+        }
+        else if (bench == "wait")
         {
             var wait = new RoutineWaitBench();
             wait.Setup();
@@ -30,6 +38,11 @@ public static class RoutineLoop
             each.Setup();
             (fair, step, frame, cleanup) = (() => each.FairLoop(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
         }
+        // As the harness does before each iteration: everything set up is old, so a store of it into an old array
+        // marks no card, in every case alike.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         (string Name, Action Call)[] cases = kind switch
         {
             "fair" => [("fair", fair)],

@@ -14,7 +14,8 @@ namespace Glimmerfall.Bench.Window;
 /// The shipped game scene in a real 540x960 window (run under Xvfb) with the full board (levels 1 1 2 2 2 3 3 4 4 5 5),
 /// warmed up 12 simulated seconds so shells come and go at their steady rate. One operation is one whole engine frame
 /// of 1/60 s and its present. The last frame's draw calls are printed at the end ("// render stats").
-/// <c>Antialias</c> off shows how much of the frame is the software rasteriser's four samples per pixel.
+/// <c>Antialias</c>: the meshes multisampled on their own (what the game does), the whole window multisampled (what a
+/// driver without multisampled targets gets), or none, which shows what the four samples cost.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameByFrame))]
@@ -37,13 +38,22 @@ public class GameBoardWindowBench
     private RaylibBackend? _backend;
     private Engine? _engine;
 
-    [Params(true, false)]
-    public bool Antialias;
+    /// <summary>How the frame is anti-aliased.</summary>
+    public enum Smoothing
+    {
+        Meshes,
+        Window,
+        Off,
+    }
+
+    [Params(Smoothing.Meshes, Smoothing.Window, Smoothing.Off)]
+    public Smoothing Antialias;
 
     [GlobalSetup]
     public void Setup()
     {
-        _backend = new RaylibBackend(new RaylibOptions { VSync = false, Audio = false, RestorePlacement = false, Antialias = Antialias });
+        _backend = new RaylibBackend(new RaylibOptions { VSync = false, Audio = false, RestorePlacement = false, Antialias = Antialias != Smoothing.Off,
+            MultisampleWindow = Antialias == Smoothing.Window });
         _engine = Engine.Start(_backend, new EngineOptions());
         GameScenes.Register(_engine.Scenes);
         _engine.Scenes.LoadScene(GameScenes.GAME);
@@ -65,7 +75,7 @@ public class GameBoardWindowBench
     /// Runs <paramref name="frames"/> frames and prints their time spread, and the processor time of all the process's
     /// threads (the software rasteriser's too) per frame, the work behind the frame rather than its wall time.
     /// </summary>
-    public static void RunFrames(int frames, bool antialias)
+    public static void RunFrames(int frames, Smoothing antialias)
     {
         var b = new GameBoardWindowBench { Antialias = antialias };
         b.Setup();

@@ -47,15 +47,22 @@ public class UpgradeItemView : UpgradeItemView_Base
     /// <summary>Recomputes the price and shows the unlocked or the locked look.</summary>
     public void RefreshView()
     {
-        foreach (var state in LIST_CLS_State) state?.GO_Self?.SetActive(false);
+        var basic = UpgradeManager.UpgradeTypeBasicCostSet is { } set && set.TryGetValue(UpgradeTypeEnum, out var cost) ? cost : 0;
+        NeedCost = unchecked(basic + _curPurchasedCount * _ratioValue);
+        // The board is asked only when the coins suffice.
+        bool unlocked = UserData.COIN >= NeedCost && (_onCheckUpgradeCondition?.Invoke(UpgradeTypeEnum) ?? false);
+
+        // Every look but the one shown next is hidden: hiding that one too (as every coin change would) only puts its
+        // graphics to sleep and wakes them again in the same call.
+        int shown = unlocked ? STATE_UNLOCKED : STATE_LOCKED;
+        for (int i = 0; i < LIST_CLS_State.Count; i++)
+        {
+            if (i != shown) LIST_CLS_State[i]?.GO_Self?.SetActive(false);
+        }
         if (BTN_Self is not null) BTN_Self.interactable = false;
         IsUnlocked = false;
 
-        var basic = UpgradeManager.UpgradeTypeBasicCostSet is { } set && set.TryGetValue(UpgradeTypeEnum, out var cost) ? cost : 0;
-        NeedCost = unchecked(basic + _curPurchasedCount * _ratioValue);
-
-        // The board is asked only when the coins suffice.
-        if (UserData.COIN >= NeedCost && (_onCheckUpgradeCondition?.Invoke(UpgradeTypeEnum) ?? false)) Unlocked();
+        if (unlocked) Unlocked();
         else Locked();
     }
 

@@ -412,136 +412,27 @@ public sealed class RoutineScheduler
 
     /// <summary>
     /// Walks the frame list from where the walk fields say, merging in the due timed routines by their place; the
-    /// routines that wait on go into the other list in walk order, counted in a local. False when a routine threw: it
-    /// is logged and ended, and the walk must go on after it. One guard for the whole walk rather than one per step,
-    /// which would keep the step's values in memory.
-    /// <para>The common steps (a frame waiter that waits a frame again, a due routine that waits on a timed wait again)
-    /// are written out here and read only the slot, the enumerator and the wait; whatever else a step does (stop a
-    /// routine, start one, grow the slots) raises <see cref="_stepEvent"/>, and the walk then takes the general path and
-    /// reads its arrays afresh.</para>
+    /// routines that wait on go into the other list in walk order. False when a routine threw: it is logged and ended,
+    /// and the walk must go on after it. One guard for the whole walk rather than one per step, which would keep the
+    /// step's values in memory. While both kinds remain, each step takes whichever comes first; once one kind is
+    /// done, a loop of its own walks the other, with fewer values to keep.
     /// </summary>
     private bool Walk()
     {
-        var items = _frameNow.Items;
-        int walked = _walkEnd;
-        int i = _walkI;
-        int d = _walkD;
-        int kept = _walkKept;
-        var due = _due;
-        int dueCount = _dueCount;
-        var nows = _nows;
-        _stepEvent = false;
         // After a throw: routines begun during that step.
-        if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
-        var next = _frameNext.Items;
-        var slots = _slots;
+        if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
         try
         {
-            while (true)
-            {
-                int id;
-                bool waits;
-                if ((uint)d < (uint)dueCount && (i >= walked || slots[due[d].Id].Order < slots[items[i]].Order))
-                {
-                    var entry = due[d];
-                    id = entry.Id;
-                    _walkI = i;
-                    _walkAt = ~d;
-                    _walkD = ++d;
-                    ref var s = ref slots[id];
-                    // Stopped while it waited (its record may serve another routine by now).
-                    if (s.Ticket != entry.Ticket || s.Kind != WaitKind.Timed) continue;
-                    var resumed = s.Timed!;
-                    if (resumed.Step(nows[(int)resumed.Clock]))
-                    {
-                        // Someone restarted the wait while it sat in the queue.
-                        WaitTimed(_records[id], resumed);
-                        continue;
-                    }
-                    // While it is stepped, a stop leaves it to this walk to release.
-                    s.Kind = WaitKind.Due;
-                    var top = s.Top!;
-                    bool moved = top.MoveNext();
-                    if (moved && !_stepEvent)
-                    {
-                        var current = top.Current;
-                        if (!_stepEvent && current is TimedWait wait && wait.Step(nows[(int)wait.Clock]))
-                        {
-                            // A loop that yields the same wait each time leaves the field as it is; due routines are
-                            // placed already.
-                            if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
-                            s.Kind = WaitKind.Timed;
-                            _timed[(int)wait.Clock].Push(id, s.Order, s.Ticket, wait.Due);
-                            continue;
-                        }
-                        waits = SettleYield(id, current);
-                    }
-                    else
-                    {
-                        waits = Settle(id, After(id, top, moved));
-                    }
-                }
-                else if (i < walked)
-                {
-                    id = items[i];
-                    _walkAt = i++;
-                    ref var s = ref slots[id];
-                    if (s.Kind == WaitKind.Frame)
-                    {
-                        var top = s.Top!;
-                        bool moved = top.MoveNext();
-                        if (moved && !_stepEvent)
-                        {
-                            var current = top.Current;
-                            if (current is null && !_stepEvent)
-                            {
-                                if ((uint)kept < (uint)next.Length) next[kept] = id;
-                                else next = GrowNext(kept, id);
-                                _walkKept = ++kept;
-                                continue;
-                            }
-                            waits = SettleYield(id, current);
-                        }
-                        else
-                        {
-                            waits = Settle(id, After(id, top, moved));
-                        }
-                    }
-                    else
-                    {
-                        waits = ResumeOther(id);
-                    }
-                }
-                else
-                {
-                    return true;
-                }
-                if (_stepEvent)
-                {
-                    _stepEvent = false;
-                    slots = _slots;
-                    // Routines begun during the step have their places just before the one stepped.
-                    if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
-                    next = _frameNext.Items;
-                }
-                if (!waits) continue;
-                if ((uint)kept < (uint)next.Length) next[kept] = id;
-                else next = GrowNext(kept, id);
-                _walkKept = ++kept;
-            }
+            WalkMerged();
+            if (_walkD < _dueCount) WalkDue();
+            else WalkFrames();
+            return true;
         }
         catch (Exception e)
         {
-            int id;
-            if (_walkAt >= 0)
-            {
-                id = items[_walkAt];
-                _walkI = _walkAt + 1;
-            }
-            else
-            {
-                id = due[~_walkAt].Id;
-            }
+            int id = _walkAt >= 0 ? _frameNow.Items[_walkAt] : _due[~_walkAt].Id;
+            if (_walkAt >= 0) _walkI = _walkAt + 1;
+            else _walkD = ~_walkAt + 1;
             Log.Exception(e);
             // A routine being stepped never has the timed kind, so stopping it leaves the release to here.
             var rec = _records[id];
@@ -549,6 +440,153 @@ public sealed class RoutineScheduler
             Release(rec);
             return false;
         }
+    }
+
+    // Frame waiters and due routines while both remain, in place order. The walk fields say where it stands, so that
+    // it can go on after a throw: the next frame waiter and due routine to take, how many routines the next list holds.
+    // Like the due loop, it reads its arrays from the fields at each step.
+    private void WalkMerged()
+    {
+        int i = _walkI;
+        int d = _walkD;
+        int walked = _walkEnd;
+        _stepEvent = false;
+        while ((uint)d < (uint)_dueCount && i < walked)
+        {
+            ref readonly var entry = ref _due[d];
+            int waiter = _frameNow.Items[i];
+            var slots = _slots;
+            int id;
+            bool waits;
+            if (slots[entry.Id].Order < slots[waiter].Order)
+            {
+                id = entry.Id;
+                _walkAt = ~d;
+                _walkD = ++d;
+                waits = StepDue(ref slots[id], entry);
+            }
+            else
+            {
+                id = waiter;
+                _walkAt = i;
+                _walkI = ++i;
+                waits = StepFrameWaiter(ref slots[id], id);
+            }
+            AfterStep(id, waits);
+        }
+    }
+
+    // The frame waiters left once no due routine is.
+    private void WalkFrames()
+    {
+        var items = _frameNow.Items;
+        int walked = _walkEnd;
+        int i = _walkI;
+        int kept = _walkKept;
+        var next = _frameNext.Items;
+        var slots = _slots;
+        _stepEvent = false;
+        while (i < walked)
+        {
+            int id = items[i];
+            _walkAt = i++;
+            bool waits = StepFrameWaiter(ref slots[id], id);
+            if (_stepEvent)
+            {
+                _stepEvent = false;
+                slots = _slots;
+                if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
+                next = _frameNext.Items;
+            }
+            if (!waits) continue;
+            if ((uint)kept < (uint)next.Length) next[kept] = id;
+            else next = GrowNext(kept, id);
+            _walkKept = ++kept;
+        }
+        _walkI = i;
+    }
+
+    // The due routines left once no frame waiter is. Few of them wait a frame after, so the loop keeps only its
+    // place in a register and reads the rest from the fields each time: nothing to save around the calls of a step,
+    // and nothing to read afresh after one.
+    private void WalkDue()
+    {
+        int d = _walkD;
+        _stepEvent = false;
+        while ((uint)d < (uint)_dueCount)
+        {
+            ref readonly var entry = ref _due[d];
+            _walkAt = ~d++;
+            AfterStep(entry.Id, StepDue(ref _slots[entry.Id], entry));
+        }
+        _walkD = d;
+    }
+
+    // Routines begun during the step have their places just before the one stepped, which goes next if it waits a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AfterStep(int id, bool waits)
+    {
+        if (_stepEvent)
+        {
+            _stepEvent = false;
+            if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
+        }
+        if (waits) KeepWalked(id);
+    }
+
+    private void KeepWalked(int id)
+    {
+        int kept = _walkKept;
+        var next = _frameNext.Items;
+        if ((uint)kept < (uint)next.Length) next[kept] = id;
+        else GrowNext(kept, id);
+        _walkKept = kept + 1;
+    }
+
+    // A routine of the walked frame list; true when it waits a frame again. Throws what the routine throws. The
+    // common case (it waited a frame and does again) reads only the slot and the enumerator; everything else goes
+    // through the general step. Whatever a step does besides raises the step event, and the caller reads its arrays afresh.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool StepFrameWaiter(ref RoutineSlot s, int id)
+    {
+        if (s.Kind != WaitKind.Frame) return ResumeOther(id);
+        var top = s.Top!;
+        if (!top.MoveNext()) return Settle(id, After(id, top, moved: false));
+        var current = top.Current;
+        if (current is null && !_stepEvent) return true;
+        return SettleYield(id, current);
+    }
+
+    // A due routine of a timed wait, as its entry named it; true when it now waits a frame. Throws what the routine
+    // throws. The common case (it waits on a timed wait again) reads only the slot, the enumerator and the wait.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool StepDue(ref RoutineSlot s, in TimedQueue.Due entry)
+    {
+        int id = entry.Id;
+        // Stopped while it waited (its record may serve another routine by now).
+        if (s.Ticket != entry.Ticket || s.Kind != WaitKind.Timed) return false;
+        var resumed = s.Timed!;
+        // Someone restarted the wait while it sat in the queue: it may wait on.
+        if (!resumed.EndsAt(entry.When) && resumed.Step(_nows[(int)resumed.Clock]))
+        {
+            WaitTimed(_records[id], resumed);
+            return false;
+        }
+        // While it is stepped, a stop leaves it to the walk to release.
+        s.Kind = WaitKind.Due;
+        var top = s.Top!;
+        if (!top.MoveNext()) return Settle(id, After(id, top, moved: false));
+        // A step stopped by itself has its Current read all the same: harmless, as it moved.
+        var current = top.Current;
+        if (!_stepEvent && current is TimedWait wait && wait.Step(_nows[(int)wait.Clock]))
+        {
+            // A loop that yields the same wait each time leaves the field as it is; due routines are placed already.
+            if (!ReferenceEquals(s.Timed, wait)) s.Timed = wait;
+            s.Kind = WaitKind.Timed;
+            _timed[(int)wait.Clock].Push(id, s.Order, s.Ticket, wait.Due);
+            return false;
+        }
+        return SettleYield(id, current);
     }
 
     // A frame waiter that polls a wait or was stopped.

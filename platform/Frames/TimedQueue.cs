@@ -52,6 +52,7 @@ internal sealed class TimedQueue
     /// </summary>
     public int TakeDue(double now, ref Due[] due, int n, ref long last, ref bool sorted)
     {
+        if (_heapCount == 0 || _items[0].Due > now) return TakeFromRun(now, ref due, n, ref last, ref sorted);
         var run = _run;
         int mask = run.Length - 1;
         int head = _runHead;
@@ -83,7 +84,36 @@ internal sealed class TimedQueue
                 Array.Resize(ref into, n * 2);
                 due = into;
             }
-            into[n++] = new Due(top.Id, top.Ticket);
+            into[n++] = new Due(top.Id, top.Ticket, top.Due);
+        }
+        _runHead = head;
+        _runCount = count;
+        last = prev;
+        sorted = inOrder;
+        return n;
+    }
+
+    // TakeDue when no entry of the heap is due: the due ones are the head of the run, taken in a loop without calls.
+    private int TakeFromRun(double now, ref Due[] due, int n, ref long last, ref bool sorted)
+    {
+        var run = _run;
+        int mask = run.Length - 1;
+        int head = _runHead;
+        int count = _runCount;
+        // Room for the whole run at once (a few bytes a waiting routine, kept for later frames).
+        if (n + count > due.Length) Array.Resize(ref due, Math.Max(due.Length * 2, n + count));
+        var into = due;
+        long prev = last;
+        bool inOrder = sorted;
+        while (count > 0)
+        {
+            ref readonly var e = ref run[head];
+            if (e.Due > now) break;
+            if (e.Order < prev) inOrder = false;
+            prev = e.Order;
+            into[n++] = new Due(e.Id, e.Ticket, e.Due);
+            head = (head + 1) & mask;
+            count--;
         }
         _runHead = head;
         _runCount = count;
@@ -178,6 +208,9 @@ internal sealed class TimedQueue
 
     private readonly record struct Entry(double Due, long Order, int Id, int Ticket);
 
-    /// <summary>A routine whose wait is up, as its entry named it: it is still waiting if its slot holds the same ticket and the timed kind.</summary>
-    internal readonly record struct Due(int Id, int Ticket);
+    /// <summary>
+    /// A routine whose wait is up, as its entry named it: it is still waiting if its slot holds the same ticket and the
+    /// timed kind, and its wait is over if the wait still ends at <paramref name="When"/> (it was not restarted).
+    /// </summary>
+    internal readonly record struct Due(int Id, int Ticket, double When);
 }

@@ -57,6 +57,10 @@ public sealed class TimedWait : IEnumerator
         return now < Due;
     }
 
+    /// <summary>Whether the wait still ends at <paramref name="due"/>, as fixed at its first step: it has not been re-armed since.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool EndsAt(double due) => _started && Due == due;
+
     /// <summary>Re-arms the wait with its current length.</summary>
     public void Reset() => _started = false;
 

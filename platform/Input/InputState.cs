@@ -23,6 +23,11 @@ public sealed class InputState : Ui.IUiPointer
     private readonly int[] _keyPendingDowns = new int[KeyCount];
     private readonly int[] _keyPendingUps = new int[KeyCount];
 
+    // A key event since the last latch; the frame's key values hold a press or release that the next latch must clear.
+    // With neither, a latch leaves the key values as they are: an idle frame walks no key.
+    private bool _keyEvents;
+    private bool _keyEdges;
+
     // Latched for the current frame.
     private readonly bool[] _keyFrameHeld = new bool[KeyCount];
     private readonly bool[] _keyFrameDown = new bool[KeyCount];
@@ -98,6 +103,7 @@ public sealed class InputState : Ui.IUiPointer
         if ((uint)i >= (uint)KeyCount || key == Key.None || _keyHeld[i]) return;
         _keyHeld[i] = true;
         _keyPendingDowns[i]++;
+        _keyEvents = true;
     }
 
     /// <summary>The key went up.</summary>
@@ -107,6 +113,7 @@ public sealed class InputState : Ui.IUiPointer
         if ((uint)i >= (uint)KeyCount || key == Key.None || !_keyHeld[i]) return;
         _keyHeld[i] = false;
         _keyPendingUps[i]++;
+        _keyEvents = true;
     }
 
     /// <summary>Releases everything that is held (the window lost focus, so the matching releases will never come).</summary>
@@ -143,13 +150,20 @@ public sealed class InputState : Ui.IUiPointer
         _pendingDowns = 0;
         _pendingUps = 0;
         _pendingScroll = Vector2.Zero;
+        if (!_keyEvents && !_keyEdges) return;
+        bool edges = false;
         for (int i = 0; i < KeyCount; i++)
         {
-            _keyFrameDown[i] = _keyPendingDowns[i] > 0;
-            _keyFrameUp[i] = _keyPendingUps[i] > 0;
+            bool down = _keyPendingDowns[i] > 0;
+            bool up = _keyPendingUps[i] > 0;
+            _keyFrameDown[i] = down;
+            _keyFrameUp[i] = up;
             _keyFrameHeld[i] = _keyHeld[i];
             _keyPendingDowns[i] = 0;
             _keyPendingUps[i] = 0;
+            edges |= down | up;
         }
+        _keyEvents = false;
+        _keyEdges = edges;
     }
 }

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Behaviour, Animation.IAnimatableColor
 
     internal int RegistryIndex = -1;
 
+    // Its node's local matrix, kept between frames for the scene render.
+    internal KeptLocalMatrix Local;
+
     /// <summary>Lets clips fade or tint it.</summary>
     public Color AnimatedColor
     {

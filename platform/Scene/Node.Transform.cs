@@ -202,12 +202,32 @@ public sealed partial class Node
         for (int i = 0; i < _childCount; i++) _children[i].MarkWorldDirty();
     }
 
+    /// <summary>The world matrix brought up to date and read in place, for passes that copy it straight into draw data.</summary>
+    internal ref readonly Matrix4x4 WorldMatrixInPlace
+    {
+        get
+        {
+            UpdateWorld();
+            return ref _extras!.World;
+        }
+    }
+
+    /// <summary>As <see cref="WorldMatrixInPlace"/>, with the local matrix taken from <paramref name="kept"/> while the local pose is what it was made from.</summary>
+    internal ref readonly Matrix4x4 WorldMatrixWith(ref KeptLocalMatrix kept)
+    {
+        if (_worldDirty) SetWorld(kept.Of(this));
+        return ref _extras!.World;
+    }
+
     private void UpdateWorld()
     {
-        if (!_worldDirty) return;
-        var local = LocalMatrix;
+        if (_worldDirty) SetWorld(LocalMatrix);
+    }
+
+    private void SetWorld(in Matrix4x4 local)
+    {
         var extras = Extras;
-        extras.World = _parent is null ? local : local * _parent.WorldMatrix;
+        extras.World = _parent is null ? local : local * _parent.WorldMatrixInPlace;
         extras.RotationDirty = true;
         _worldDirty = false;
     }

@@ -103,7 +103,7 @@ internal sealed class SceneRenderSystem
         foreach (var m in _meshes)
         {
             if (!m.IsActiveAndEnabled) continue;
-            frame.Meshes.Add(new MeshDraw { Mesh = m.mesh, World = m.Node.WorldMatrix, Color = m.color, Unlit = m.unlit });
+            frame.Meshes.Add(new MeshDraw { Mesh = m.mesh, World = m.Node.WorldMatrixWith(ref m.Local), Color = m.color, Unlit = m.unlit });
         }
         foreach (var t in _texts)
         {

@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--size", "540by960" }, "--size")]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--fps", "0" }, "--fps")]
+    [InlineData(new[] { "--antialias", "msaa" }, "--antialias")]
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "7" }, "--scene")]
     [InlineData(new[] { "--tap", "Canvas/CoinCounter/Back" }, "--tap")]
     [InlineData(new[] { "--tap", "Canvas@0" }, "--tap")]

@@ -12,9 +12,13 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [SkippableTheory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void The_window_runs_180_frames_and_its_screenshot_shows_the_scene(int width, int height)
+    [InlineData(540, 960, "meshes")]
+    [InlineData(1280, 720, "meshes")]
+    // What a driver that cannot multisample the meshes on their own gets: the whole window multisampled.
+    [InlineData(540, 960, "window")]
+    // Without any, the same edges step: the check below does tell the two apart.
+    [InlineData(540, 960, "off")]
+    public void The_window_runs_180_frames_and_its_screenshot_shows_the_scene(int width, int height, string antialias)
     {
         var missing = VirtualScreen.Missing();
         Skip.If(missing is not null, missing);
@@ -22,7 +26,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = _data.File("shot.png");
 
         var r = AppProcess.Run(
-            ["--scene", "1", "--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", _data.Path],
+            ["--scene", "1", "--frames", "180", "--screenshot", shot, "--size", $"{width}x{height}", "--antialias", antialias, "--data-dir", _data.Path],
             _data.Path,
             environment: screen.Environment,
             timeoutSeconds: 180);
@@ -51,7 +55,8 @@ public sealed class WindowSmokeTests : IDisposable
         // Smooth as the window shows it: where the sky meets the far rim of the table, edge pixels mix the two.
         var (edges, mixed) = SkyToRimEdges(image, left, top, right, bottom);
         Assert.True(edges >= 10, $"only {edges} clean sky-to-rim edges found above the board");
-        Assert.True(mixed * 2 >= edges, $"{mixed} of {edges} sky-to-rim edges have an in-between pixel: the screenshot is not anti-aliased");
+        if (antialias == "off") Assert.True(mixed * 5 < edges, $"{mixed} of {edges} sky-to-rim edges have an in-between pixel with anti-aliasing off");
+        else Assert.True(mixed * 2 >= edges, $"{mixed} of {edges} sky-to-rim edges have an in-between pixel: the screenshot is not anti-aliased");
     }
 
     /// <summary>

@@ -138,6 +138,31 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal("Merge $15 off", Look(view));
     }
 
+    private sealed class SleepCounter : Behaviour
+    {
+        public int Sleeps;
+
+        protected override void OnDisable() => Sleeps++;
+    }
+
+    [Theory]
+    [InlineData(3, 4, Add)]
+    [InlineData(30, 40, Income)]
+    public void A_coin_change_that_keeps_a_buttons_look_leaves_that_look_awake(int from, int to, UpgradeType type)
+    {
+        var scene = Scene();
+        UserData.COIN = from;
+        var view = View(scene, type);
+        var look = Look(view);
+        var shown = view.LIST_CLS_State[view.IsUnlocked ? UpgradeItemView.STATE_UNLOCKED : UpgradeItemView.STATE_LOCKED];
+        var counter = shown.GO_Self!.AddComponent<SleepCounter>();
+
+        UserData.COIN = to;
+
+        Assert.Equal(look.Split(' ')[2], Look(view).Split(' ')[2]);
+        Assert.Equal(0, counter.Sleeps);
+    }
+
     [Fact]
     public void A_purchase_refreshes_the_other_buttons_for_the_coins_left_and_the_new_board()
     {

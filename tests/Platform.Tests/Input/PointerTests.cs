@@ -109,6 +109,9 @@ public sealed class PointerTests : IDisposable
         Assert.False(Keyboard.GetKeyDown(Key.A));
         Assert.True(Keyboard.GetKey(Key.A));
         Assert.False(Keyboard.GetKeyDown(Key.F11));
+        _host.Step(); // no key event and nothing to clear: the key stays held
+        Assert.True(Keyboard.GetKey(Key.A));
+        Assert.False(Keyboard.GetKeyDown(Key.A) || Keyboard.GetKeyUp(Key.F11));
     }
 
     [Fact]

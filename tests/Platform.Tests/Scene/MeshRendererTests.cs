@@ -35,6 +35,35 @@ public sealed class MeshRendererTests : IDisposable
         Assert.Equal(new Vector3(0, 2, 0), Assert.Single(_host.Engine.Frame.Meshes).World.Translation);
     }
 
+    // The renderer keeps its node's local matrix between frames: a change of the node's own pose must still show.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("world position")]
+    [InlineData("parent turned")]
+    public void A_mesh_draws_its_node_pose_after_each_kind_of_change(string change)
+    {
+        var parent = new Node("board") { LocalPosition = new Vector3(1, 2, 3), LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f) };
+        var child = new Node("part") { LocalPosition = new Vector3(0, 1, 2), LocalScale = new Vector3(1, 2, 1) };
+        child.SetParent(parent, worldPositionStays: false);
+        child.AddComponent<MeshRenderer>();
+        _host.Step(2);
+
+        switch (change)
+        {
+            case "position": child.LocalPosition = new Vector3(4, 0, 0); break;
+            case "rotation": child.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.5f, 0f); break;
+            case "scale": child.LocalScale = new Vector3(3, 3, 3); break;
+            case "world position": child.Position = new Vector3(-5, 5, 0); break;
+            case "parent turned": parent.Rotate(Vector3.UnitY, 40f); break;
+        }
+        _host.Step();
+
+        var expected = child.LocalMatrix * parent.LocalMatrix;
+        Assert.Equal(expected, Assert.Single(_host.Engine.Frame.Meshes).World);
+    }
+
     [Fact]
     public void Disabled_inactive_and_destroyed_renderers_draw_nothing()
     {

@@ -5,15 +5,16 @@ using Platform.Scene;
 
 namespace Platform.Tests.Frames;
 
-/// <summary>
-/// A routine stopped inside the walk while its own resume is still to come in that walk: its record goes back to the
-/// pool and a routine started right after takes it over, so the walk must not resume the stopped one through it.
-/// </summary>
+/// <summary>The frame walk when routines stop, start or throw inside it.</summary>
 [Collection("Engine")]
-public sealed class RoutineReuseTests
+public sealed class RoutineWalkTests
 {
     private const double Dt = 0.25;
 
+    /// <summary>
+    /// A routine stopped inside the walk while its own resume is still to come in that walk: its record goes back to
+    /// the pool and a routine started right after takes it over, so the walk must not resume the stopped one through it.
+    /// </summary>
     [Theory]
     [InlineData("frame", "timed")]
     [InlineData("timed", "timed")]
@@ -60,6 +61,39 @@ public sealed class RoutineReuseTests
         Assert.Equal(new[] { "killer@3", "new-begin@3", ends }.Where(s => s.Length > 0),
             owner.Steps.Where(s => !s.StartsWith("late", StringComparison.Ordinal)));
         Assert.False(victim!.Value.IsRunning);
+        Assert.Equal(0, host.Engine.Routines.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_due_routine_that_throws_ends_alone_and_the_others_due_with_it_resume_in_order(int failing)
+    {
+        using var host = new HeadlessHost();
+        host.Step(Dt);
+        var owner = new Node("owner").AddComponent<RoutineHost>();
+        host.Step(Dt);
+
+        IEnumerator Loop(int n)
+        {
+            var wait = new TimedWait(WaitClock.Scaled, Dt);
+            for (int round = 0; round < 2; round++)
+            {
+                yield return wait.Restart(Dt);
+                owner.Note($"r{n}");
+                if (n == failing) throw new InvalidOperationException("due failed");
+            }
+        }
+
+        for (int n = 0; n < 5; n++) owner.StartCoroutine(Loop(n));
+        host.Step(3, Dt);
+
+        var others = Enumerable.Range(0, 5).Where(n => n != failing).ToList();
+        var expected = Enumerable.Range(0, 5).Select(n => $"r{n}@3")
+            .Concat(others.Select(n => $"r{n}@4"));
+        Assert.Equal(expected, owner.Steps.Where(s => !s.StartsWith("late", StringComparison.Ordinal)));
+        Assert.Equal("InvalidOperationException: due failed", Assert.Single(host.LogsOf(Platform.Logging.LogType.Exception)).Message);
         Assert.Equal(0, host.Engine.Routines.RunningCount);
     }
 }
