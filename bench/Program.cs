@@ -51,6 +51,12 @@ public static class Program
                 args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return;
         }
+        // "init-live [ROWS]": what the Init frame leaves alive, by type, exactly.
+        if (args.Length is 1 or 2 && args[0] == "init-live")
+        {
+            Game.InitLiveCensus.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+            return;
+        }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
         if (args.Length == 2 && args[0] == "board-digest")
         {
