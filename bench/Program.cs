@@ -51,6 +51,12 @@ public static class Program
                 args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return;
         }
+        // "init-live [ROWS]": what the Init frame leaves alive, by type, exactly.
+        if (args.Length is 1 or 2 && args[0] == "init-live")
+        {
+            Game.InitLiveCensus.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+            return;
+        }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
         if (args.Length == 2 && args[0] == "board-digest")
         {
@@ -58,7 +64,7 @@ public static class Program
             return;
         }
         // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
-        // BENCH is wait or frame, CASE fair, step or frame.
+        // BENCH is wait, frame or idle, CASE fair, fair-ids, step, frame or all.
         if (args.Length == 4 && args[0] == "routine-frames")
         {
             Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));

@@ -21,7 +21,8 @@ public sealed class AnimationPlayer : Behaviour, IAnimationDriver
     [Authored] public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     [Authored] public float speed = 1f;
 
-    private readonly ClipPlayback _playback = new();
+    // Mutated in place: never read-only, never copied out.
+    private ClipPlayback _playback;
     private ClipBinding? _binding;
     private bool _playing;
     private int _version;

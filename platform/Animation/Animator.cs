@@ -27,7 +27,8 @@ public sealed class Animator : Behaviour, IAnimationDriver
     /// <summary>Multiplies the speed of every state.</summary>
     [Authored] public float speed = 1f;
 
-    private readonly ClipPlayback _playback = new();
+    // Mutated in place: never read-only, never copied out.
+    private ClipPlayback _playback;
     private readonly List<int> _setTriggers = new(4);
     private Dictionary<int, int>? _stateIndex;
     private HashSet<int>? _knownTriggers;

@@ -3,13 +3,15 @@ namespace Platform.Animation;
 /// <summary>
 /// Playback of one clip on one node: time within the current pass, the wrap rule and the event cursor. Each step
 /// fires the events whose time lies in (last step, this step] of the pass, in time order, every pass once, even
-/// when one step spans several events or several passes; then it samples the pose.
+/// when one step spans several events or several passes; then it samples the pose. Held inline by its player (one
+/// object less per pooled copy): a mutable struct, so it lives in a field that is not read-only and is never copied.
 /// </summary>
-internal sealed class ClipPlayback
+internal struct ClipPlayback
 {
     private const int MaxPassesPerStep = 64;
 
-    private float _cursor = float.NegativeInfinity;
+    // Set by Start; nothing reads it before.
+    private float _cursor;
 
     public ClipBinding? Binding { get; private set; }
 
@@ -21,7 +23,7 @@ internal sealed class ClipPlayback
 
     public WrapMode Mode { get; private set; }
 
-    public bool IsLooping => Mode is WrapMode.Loop or WrapMode.PingPong;
+    public readonly bool IsLooping => Mode is WrapMode.Loop or WrapMode.PingPong;
 
     public void Start(ClipBinding binding, WrapMode mode, float time)
     {
@@ -41,7 +43,7 @@ internal sealed class ClipPlayback
     }
 
     /// <summary>Writes the pose at the current time without firing events.</summary>
-    public void SampleNow() => Binding?.Sample(SampleTime());
+    public readonly void SampleNow() => Binding?.Sample(SampleTime());
 
     /// <summary>Advances by <paramref name="delta"/> seconds. False when an event handler replaced or stopped playback (nothing more is done).</summary>
     public bool Advance(float delta, IAnimationDriver owner)
@@ -96,7 +98,7 @@ internal sealed class ClipPlayback
         return true;
     }
 
-    private float SampleTime()
+    private readonly float SampleTime()
     {
         float length = Binding?.Clip.Length ?? 0f;
         if (Mode == WrapMode.PingPong && Time > length) return MathF.Max(0f, length * 2f - Time);
@@ -104,7 +106,7 @@ internal sealed class ClipPlayback
     }
 
     // Fires the events in (from, to] of the pass; a ping-pong pass also meets each event on the way back.
-    private bool Fire(AnimationClip clip, IAnimationDriver owner, int version, float from, float to, float length)
+    private readonly bool Fire(AnimationClip clip, IAnimationDriver owner, int version, float from, float to, float length)
     {
         var events = clip.SortedEvents;
         if (events.Length == 0) return true;

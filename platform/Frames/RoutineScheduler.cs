@@ -444,24 +444,21 @@ public sealed class RoutineScheduler
 
     // Frame waiters and due routines while both remain, in place order. The walk fields say where it stands, so that
     // it can go on after a throw: the next frame waiter and due routine to take, how many routines the next list holds.
+    // Like the due loop, it reads its arrays from the fields at each step.
     private void WalkMerged()
     {
-        var items = _frameNow.Items;
-        int walked = _walkEnd;
         int i = _walkI;
         int d = _walkD;
-        int kept = _walkKept;
-        var due = _due;
-        int dueCount = _dueCount;
-        var next = _frameNext.Items;
-        var slots = _slots;
+        int walked = _walkEnd;
         _stepEvent = false;
-        while ((uint)d < (uint)dueCount && i < walked)
+        while ((uint)d < (uint)_dueCount && i < walked)
         {
+            ref readonly var entry = ref _due[d];
+            int waiter = _frameNow.Items[i];
+            var slots = _slots;
             int id;
             bool waits;
-            ref readonly var entry = ref due[d];
-            if (slots[entry.Id].Order < slots[items[i]].Order)
+            if (slots[entry.Id].Order < slots[waiter].Order)
             {
                 id = entry.Id;
                 _walkAt = ~d;
@@ -470,41 +467,55 @@ public sealed class RoutineScheduler
             }
             else
             {
-                id = items[i];
+                id = waiter;
                 _walkAt = i;
                 _walkI = ++i;
                 waits = StepFrameWaiter(ref slots[id], id);
             }
-            if (_stepEvent)
-            {
-                _stepEvent = false;
-                slots = _slots;
-                // Routines begun during the step have their places just before the one stepped.
-                if (_inserted.Count > 0) _walkKept = kept = FlushInserted(kept);
-                next = _frameNext.Items;
-            }
-            if (!waits) continue;
-            if ((uint)kept < (uint)next.Length) next[kept] = id;
-            else next = GrowNext(kept, id);
-            _walkKept = ++kept;
+            AfterStep(id, waits);
         }
     }
 
-    // The frame waiters left once no due routine is.
+    // The frame waiters left once no due routine is. The common step (it waited a frame and does again) is written out
+    // here and goes to the next list at once; the list and its end are read from the fields, which leaves registers
+    // for what changes.
     private void WalkFrames()
     {
-        var items = _frameNow.Items;
-        int walked = _walkEnd;
         int i = _walkI;
         int kept = _walkKept;
         var next = _frameNext.Items;
         var slots = _slots;
         _stepEvent = false;
-        while (i < walked)
+        while (i < _walkEnd)
         {
-            int id = items[i];
+            int id = _frameNow.Items[i];
             _walkAt = i++;
-            bool waits = StepFrameWaiter(ref slots[id], id);
+            ref var s = ref slots[id];
+            bool waits;
+            if (s.Kind != WaitKind.Frame)
+            {
+                waits = ResumeOther(id);
+            }
+            else
+            {
+                var top = s.Top!;
+                if (!top.MoveNext())
+                {
+                    waits = Settle(id, After(id, top, moved: false));
+                }
+                else
+                {
+                    // A step stopped by itself has its Current read all the same: harmless, as it moved.
+                    var current = top.Current;
+                    if (current is null && !_stepEvent && (uint)kept < (uint)next.Length)
+                    {
+                        next[kept] = id;
+                        _walkKept = ++kept;
+                        continue;
+                    }
+                    waits = SettleYield(id, current);
+                }
+            }
             if (_stepEvent)
             {
                 _stepEvent = false;
@@ -531,17 +542,24 @@ public sealed class RoutineScheduler
         {
             ref readonly var entry = ref _due[d];
             _walkAt = ~d++;
-            bool waits = StepDue(ref _slots[entry.Id], entry);
-            if (_stepEvent)
-            {
-                _stepEvent = false;
-                if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
-            }
-            if (waits) KeepWalked(entry.Id);
+            AfterStep(entry.Id, StepDue(ref _slots[entry.Id], entry));
         }
         _walkD = d;
     }
 
+    // Routines begun during the step have their places just before the one stepped, which goes next if it waits a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AfterStep(int id, bool waits)
+    {
+        if (_stepEvent)
+        {
+            _stepEvent = false;
+            if (_inserted.Count > 0) _walkKept = FlushInserted(_walkKept);
+        }
+        if (waits) KeepWalked(id);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void KeepWalked(int id)
     {
         int kept = _walkKept;
@@ -625,6 +643,7 @@ public sealed class RoutineScheduler
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool SettleYield(int id, object? current) => Settle(id, OnYield(_records[id], current));
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int[] GrowNext(int kept, int id)
     {
         Array.Resize(ref _frameNext.Items, _frameNext.Items.Length * 2);

@@ -41,11 +41,11 @@ public sealed class RenderFrame
     {
         HasCamera = false;
         Meshes.Clear();
-        Billboards.Clear();
+        DrawList.Empty(Billboards);
         WorldTexts.Clear();
         (PreviousUi, Ui) = (Ui, PreviousUi);
         (PreviousRuns, Runs) = (Runs, PreviousRuns);
-        Ui.Clear();
+        DrawList.Empty(Ui);
         Overlay.Clear();
         Runs.Clear();
         Clears++;

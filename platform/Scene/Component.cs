@@ -9,6 +9,10 @@ public abstract class Component : Obj
 
     private Node? _node;
 
+    // 32 bits are room for four billion components made in one run, and they fit beside the flags of the classes
+    // below, where 64 would make every component 8 bytes larger (pools hold tens of thousands).
+    private uint _sequence;
+
     protected Component()
     {
         // Creation order decides the order of every per-frame phase.
@@ -16,7 +20,11 @@ public abstract class Component : Obj
     }
 
     /// <summary>Order of creation; behaviours run in this order within each phase.</summary>
-    public long Sequence { get; internal set; }
+    public long Sequence
+    {
+        get => _sequence;
+        internal set => _sequence = checked((uint)value);
+    }
 
     /// <summary>The node this component is attached to.</summary>
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");

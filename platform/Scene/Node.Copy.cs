@@ -7,7 +7,7 @@ public sealed partial class Node
     {
         var copy = CreateDetached(Name);
         copy._activeSelf = _activeSelf;
-        copy.Layer = Layer;
+        if (_extras is { Layer: not 0 } extras) copy.Layer = extras.Layer;
         copy.CopyLocalPose(this);
         map.Add(this, copy);
         int live = 0;

@@ -20,8 +20,8 @@ public sealed partial class Node : Obj
     // pool holds thousands of nodes, so no list object or spare room per node.
     private Component[] _components = [];
 
-    // What only some nodes need (the world pose cache, a UI rect, a root's scene), made on first use: most of a
-    // pool's nodes sleep without ever asking for any of it.
+    // What only some nodes need (the world pose cache, a UI rect, a root's scene, a layer other than 0), made on
+    // first use: most of a pool's nodes sleep without ever asking for any of it.
     private NodeExtras? _extras;
     private bool _activeSelf = true;
 
@@ -67,7 +67,15 @@ public sealed partial class Node : Obj
     /// <summary>Creates a node that belongs to no scene: it and its subtree get no lifecycle calls until attached to a scene node.</summary>
     public static Node CreateDetached(string name) => new(name, attachToScene: false);
 
-    public int Layer { get; set; }
+    /// <summary>The node's layer; 0 unless set.</summary>
+    public int Layer
+    {
+        get => _extras?.Layer ?? 0;
+        set
+        {
+            if (value != 0 || _extras is not null) Extras.Layer = value;
+        }
+    }
 
     /// <summary>The scene this node's root belongs to, or null for a detached tree.</summary>
     public SceneRoot? Scene => Root.OwnerScene;

@@ -22,7 +22,7 @@ internal sealed class NodeExtras
     }
 
     /// <summary>True when nothing but the world pose is kept here, so the node can give it back.</summary>
-    public bool HoldsOnlyPose => UiRect is null && OwnerScene is null && !KeepAlive;
+    public bool HoldsOnlyPose => UiRect is null && OwnerScene is null && !KeepAlive && Layer == 0;
 
     public void GiveBack()
     {
@@ -42,4 +42,5 @@ internal sealed class NodeExtras
     public Component? UiRect;
     public SceneRoot? OwnerScene;
     public bool KeepAlive;
+    public int Layer;
 }

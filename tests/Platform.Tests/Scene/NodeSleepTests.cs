@@ -85,6 +85,30 @@ public sealed class NodeSleepTests : IDisposable
         foreach (var n in all) Same(n);
     }
 
+    // A layer is kept beside the pose cache: a sleeping node must not give it away with the pose.
+    [Fact]
+    public void Layers_survive_sleep_and_copies()
+    {
+        var root = new Node("root") { Layer = 5 };
+        var child = Child(root, "child", new Vector3(1, 0, 0));
+        child.Layer = -3;
+        var plain = Child(root, "plain", Vector3.Zero);
+        Same(child);
+        Same(plain);
+        root.SetActive(false);
+        var newcomer = new Node("newcomer");
+        Same(newcomer);
+        root.SetActive(true);
+        Assert.Equal((5, -3, 0, 0), (root.Layer, child.Layer, plain.Layer, newcomer.Layer));
+
+        root.SetActive(false);
+        var copy = Obj.Instantiate(root);
+        Assert.Equal((5, -3, 0), (copy.Layer, copy.Find("child")!.Layer, copy.Find("plain")!.Layer));
+        child.Layer = 0;
+        Assert.Equal(0, child.Layer);
+        Same(child);
+    }
+
     private static Node Child(Node parent, string name, Vector3 at)
     {
         var child = new Node(name);
