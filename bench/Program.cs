@@ -64,7 +64,7 @@ public static class Program
             return;
         }
         // "routine-frames BENCH CASE N": N calls of one routine bench case outside the harness (for profilers);
-        // BENCH is wait, frame or idle, CASE fair, step, frame or all.
+        // BENCH is wait, frame or idle, CASE fair, fair-ids, step, frame or all.
         if (args.Length == 4 && args[0] == "routine-frames")
         {
             Game.RoutineLoop.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));

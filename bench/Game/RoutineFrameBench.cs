@@ -9,7 +9,9 @@ namespace Glimmerfall.Bench.Game;
 /// 1,000 routines that each wait one frame (<c>yield return null</c>), all due in every frame. <c>EngineFrame</c> is
 /// one headless engine frame, <c>SchedulerStep</c> the engine's routine phase alone (with the clock step before it);
 /// <c>FairLoop</c> does what any scheduler must for them: MoveNext, read Current, and put the routine in the list for
-/// the next frame (two arrays swapped each frame). <c>Nested</c> runs each loop as a nested routine of an outer one.
+/// the next frame (two arrays swapped each frame). <c>FairLoopIds</c> does the same with the routines in an array and
+/// the lists holding their indexes, so storing one needs no write barrier. <c>Nested</c> runs each loop as a nested
+/// routine of an outer one.
 /// Expected: 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,6 +25,11 @@ public class RoutineFrameBench
     private Slot[] _now = null!;
     private Slot[] _next = null!;
     private int _nextCount;
+
+    private IEnumerator[] _byId = null!;
+    private int[] _idNow = null!;
+    private int[] _idNext = null!;
+    private int _idCount;
 
     [Params(false, true)]
     public bool Nested;
@@ -42,6 +49,16 @@ public class RoutineFrameBench
             e.MoveNext();
             _next[_nextCount++] = new Slot(e);
         }
+        _byId = new IEnumerator[Routines];
+        _idNow = new int[Routines];
+        _idNext = new int[Routines];
+        for (int i = 0; i < Routines; i++)
+        {
+            var e = EveryFrame();
+            e.MoveNext();
+            _byId[i] = e;
+            _idNext[_idCount++] = i;
+        }
     }
 
     private static IEnumerator EveryFrame()
@@ -58,7 +75,7 @@ public class RoutineFrameBench
     public void Cleanup()
     {
         if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A routine ended early.");
-        if (_nextCount != Routines) throw new InvalidOperationException("The fair loop lost a routine.");
+        if (_nextCount != Routines || _idCount != Routines) throw new InvalidOperationException("A fair loop lost a routine.");
         _host.Dispose();
     }
 
@@ -79,6 +96,28 @@ public class RoutineFrameBench
             next[kept++] = new Slot(e);
         }
         _nextCount = kept;
+        return waiting;
+    }
+
+    [Benchmark]
+    public int FairLoopIds()
+    {
+        (_idNow, _idNext) = (_idNext, _idNow);
+        var now = _idNow;
+        var next = _idNext;
+        var byId = _byId;
+        int count = _idCount;
+        int kept = 0;
+        int waiting = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int id = now[i];
+            var e = byId[id];
+            if (!e.MoveNext()) continue;
+            if (e.Current is null) waiting++;
+            next[kept++] = id;
+        }
+        _idCount = kept;
         return waiting;
     }
 

@@ -7,15 +7,16 @@ public static class RoutineLoop
 
     /// <summary>
     /// <paramref name="bench"/>: wait, frame, or idle (an engine frame with nothing to do; use it with frame);
-    /// <paramref name="kind"/>: fair, step, frame, or all. Runs fifty equal
-    /// rounds of <paramref name="calls"/> calls in all; with all, each round calls the three cases one after another.
+    /// <paramref name="kind"/>: fair, fair-ids, step, frame, or all. Runs fifty equal
+    /// rounds of <paramref name="calls"/> calls in all; with all, each round calls the four cases one after another.
     /// Prints the mean of all calls and of the fastest round of each case: on a shared machine the fastest round is
     /// the one least cut into by other work. With all it also prints the median over the rounds of each case's time
-    /// against the fair loop's in the same round, which drifts less than times taken apart.
+    /// against the fair loops' in the same round, which drifts less than times taken apart.
     /// </summary>
     public static void Run(string bench, string kind, int calls)
     {
         Action fair;
+        Action fairIds;
         Action step;
         Action frame;
         Action cleanup;
@@ -24,19 +25,19 @@ public static class RoutineLoop
             // An engine with nothing to do: what a frame costs besides its routines.
             var host = new global::Platform.Hosting.HeadlessHost();
             host.Step(60);
-            (fair, step, frame, cleanup) = (() => { }, () => { }, () => host.Step(), host.Dispose);
+            (fair, fairIds, step, frame, cleanup) = (() => { }, () => { }, () => { }, () => host.Step(), host.Dispose);
         }
         else if (bench == "wait")
         {
             var wait = new RoutineWaitBench();
             wait.Setup();
-            (fair, step, frame, cleanup) = (() => wait.FairLoop(), wait.SchedulerStep, wait.EngineFrame, wait.Cleanup);
+            (fair, fairIds, step, frame, cleanup) = (() => wait.FairLoop(), () => wait.FairLoopIds(), wait.SchedulerStep, wait.EngineFrame, wait.Cleanup);
         }
         else
         {
             var each = new RoutineFrameBench();
             each.Setup();
-            (fair, step, frame, cleanup) = (() => each.FairLoop(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
+            (fair, fairIds, step, frame, cleanup) = (() => each.FairLoop(), () => each.FairLoopIds(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
         }
         // As the harness does before each iteration: everything set up is old, so a store of it into an old array
         // marks no card, in every case alike.
@@ -46,9 +47,10 @@ public static class RoutineLoop
         (string Name, Action Call)[] cases = kind switch
         {
             "fair" => [("fair", fair)],
+            "fair-ids" => [("fair-ids", fairIds)],
             "step" => [("step", step)],
             "frame" => [("frame", frame)],
-            _ => [("fair", fair), ("step", step), ("frame", frame)],
+            _ => [("fair", fair), ("fair-ids", fairIds), ("step", step), ("frame", frame)],
         };
         int perRound = Math.Max(1, calls / Rounds);
         var times = new double[cases.Length, Rounds];
@@ -69,11 +71,18 @@ public static class RoutineLoop
             string line = $"// {bench} {cases[c].Name}: {perRound * Rounds} calls, {row.Average():F3} us a call, fastest round {row.Min():F3} us";
             if (c > 0 && cases[0].Name == "fair")
             {
-                var ratios = Enumerable.Range(0, Rounds).Select(r => times[c, r] / times[0, r]).Order().ToArray();
-                line += $", {ratios[Rounds / 2]:F2}x the fair loop (median of rounds; quartiles {ratios[Rounds / 4]:F2}-{ratios[3 * Rounds / 4]:F2})";
+                line += $", {Ratio(times, c, 0)} the fair loop";
+                if (c > 1) line += $", {Ratio(times, c, 1)} the one with ids";
             }
             Console.WriteLine(line);
         }
         cleanup();
+    }
+
+    // The median over the rounds of case c's time against case b's in the same round, and its quartiles.
+    private static string Ratio(double[,] times, int c, int b)
+    {
+        var ratios = Enumerable.Range(0, Rounds).Select(r => times[c, r] / times[b, r]).Order().ToArray();
+        return $"{ratios[Rounds / 2]:F2}x (quartiles {ratios[Rounds / 4]:F2}-{ratios[3 * Rounds / 4]:F2})";
     }
 }

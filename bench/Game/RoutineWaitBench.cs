@@ -10,7 +10,8 @@ namespace Glimmerfall.Bench.Game;
 /// 10,000 routines each looping on one reusable timed wait of 100 frames, started 100 a frame, so 1 % of them are
 /// due in every frame. <c>FairLoop</c> is the least any scheduler must do for them: take the due ones off a queue
 /// ordered by end time, and per due routine the outer MoveNext, its Current, the first step of the wait it yields,
-/// and putting it back in the queue. <c>SchedulerStep</c> is the engine's routine phase alone (with the clock step
+/// and putting it back in the queue. <c>FairLoopIds</c> does the same with the routines in an array and the queue
+/// holding their indexes, so putting one back needs no write barrier. <c>SchedulerStep</c> is the engine's routine phase alone (with the clock step
 /// before it); <c>EngineFrame</c> is one whole headless engine frame, whose other systems cost something even with
 /// nothing to do. Expected: 0 bytes per frame.
 /// </summary>
@@ -33,6 +34,12 @@ public class RoutineWaitBench
     private int _head;
     private int _count;
     private double _now;
+
+    private IdEntry[] _idQueue = null!;
+    private IEnumerator[] _byId = null!;
+    private int _idHead;
+    private int _idCount;
+    private double _idNow;
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +64,19 @@ public class RoutineWaitBench
         }
         _count = Routines;
         _now = Period * Dt;
+
+        _idQueue = new IdEntry[Capacity];
+        _byId = new IEnumerator[Routines];
+        for (int i = 0; i < Routines; i++)
+        {
+            var e = Loop(new TimedWait(WaitClock.Scaled, 0));
+            e.MoveNext();
+            ((TimedWait)e.Current!).MoveNext();
+            _byId[i] = e;
+            _idQueue[i] = new IdEntry((i / DuePerFrame + 1) * Dt + Period * Dt, i);
+        }
+        _idCount = Routines;
+        _idNow = Period * Dt;
     }
 
     private static IEnumerator Loop(TimedWait wait)
@@ -68,7 +88,7 @@ public class RoutineWaitBench
     public void Cleanup()
     {
         if (_host.Engine.Routines.RunningCount != Routines) throw new InvalidOperationException("A routine ended early.");
-        if (_count != Routines) throw new InvalidOperationException("The fair loop lost a routine.");
+        if (_count != Routines || _idCount != Routines) throw new InvalidOperationException("A fair loop lost a routine.");
         _host.Dispose();
     }
 
@@ -100,6 +120,35 @@ public class RoutineWaitBench
     }
 
     [Benchmark]
+    public int FairLoopIds()
+    {
+        double now = _idNow += Dt;
+        var queue = _idQueue;
+        var byId = _byId;
+        int head = _idHead;
+        int count = _idCount;
+        int resumed = 0;
+        while (count > 0 && queue[head].Due <= now)
+        {
+            int id = queue[head].Id;
+            head = (head + 1) & (Capacity - 1);
+            count--;
+            resumed++;
+            var e = byId[id];
+            if (!e.MoveNext()) continue;
+            if (e.Current is TimedWait wait && wait.MoveNext())
+            {
+                int tail = (head + count) & (Capacity - 1);
+                queue[tail] = new IdEntry(now + wait.Seconds, id);
+                count++;
+            }
+        }
+        _idHead = head;
+        _idCount = count;
+        return resumed;
+    }
+
+    [Benchmark]
     public void SchedulerStep()
     {
         _host.Engine.Clock.Advance(Dt);
@@ -110,6 +159,8 @@ public class RoutineWaitBench
     public void EngineFrame() => _host.Step(Dt);
 
     private readonly record struct Entry(double Due, IEnumerator Routine);
+
+    private readonly record struct IdEntry(double Due, int Id);
 
     private sealed class Owner : Behaviour;
 }

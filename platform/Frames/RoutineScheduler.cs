@@ -476,21 +476,46 @@ public sealed class RoutineScheduler
         }
     }
 
-    // The frame waiters left once no due routine is.
+    // The frame waiters left once no due routine is. The common step (it waited a frame and does again) is written out
+    // here and goes to the next list at once; the list and its end are read from the fields, which leaves registers
+    // for what changes.
     private void WalkFrames()
     {
-        var items = _frameNow.Items;
-        int walked = _walkEnd;
         int i = _walkI;
         int kept = _walkKept;
         var next = _frameNext.Items;
         var slots = _slots;
         _stepEvent = false;
-        while (i < walked)
+        while (i < _walkEnd)
         {
-            int id = items[i];
+            int id = _frameNow.Items[i];
             _walkAt = i++;
-            bool waits = StepFrameWaiter(ref slots[id], id);
+            ref var s = ref slots[id];
+            bool waits;
+            if (s.Kind != WaitKind.Frame)
+            {
+                waits = ResumeOther(id);
+            }
+            else
+            {
+                var top = s.Top!;
+                if (!top.MoveNext())
+                {
+                    waits = Settle(id, After(id, top, moved: false));
+                }
+                else
+                {
+                    // A step stopped by itself has its Current read all the same: harmless, as it moved.
+                    var current = top.Current;
+                    if (current is null && !_stepEvent && (uint)kept < (uint)next.Length)
+                    {
+                        next[kept] = id;
+                        _walkKept = ++kept;
+                        continue;
+                    }
+                    waits = SettleYield(id, current);
+                }
+            }
             if (_stepEvent)
             {
                 _stepEvent = false;
@@ -534,6 +559,7 @@ public sealed class RoutineScheduler
         if (waits) KeepWalked(id);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void KeepWalked(int id)
     {
         int kept = _walkKept;
@@ -617,6 +643,7 @@ public sealed class RoutineScheduler
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool SettleYield(int id, object? current) => Settle(id, OnYield(_records[id], current));
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int[] GrowNext(int kept, int id)
     {
         Array.Resize(ref _frameNext.Items, _frameNext.Items.Length * 2);
