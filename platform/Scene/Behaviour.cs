@@ -14,13 +14,48 @@ namespace Platform.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        Started = 2,
+        StartQueued = 4,
+        IsLive = 8,
+        DisablePending = 16,
+    }
+
+    // One byte for the five flags: the classes below fill the room it leaves (a particle system is 8 bytes smaller).
+    private State _state = State.Enabled;
+
+    private bool Has(State flag) => (_state & flag) != 0;
+
+    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     internal HookSet Hooks { get; private set; } = HookSet.None;
-    internal bool Started { get; set; }
-    internal bool StartQueued { get; set; }
-    internal bool IsLive { get; set; }
-    internal bool DisablePending { get; set; }
+
+    internal bool Started
+    {
+        get => Has(State.Started);
+        set => Set(State.Started, value);
+    }
+
+    internal bool StartQueued
+    {
+        get => Has(State.StartQueued);
+        set => Set(State.StartQueued, value);
+    }
+
+    internal bool IsLive
+    {
+        get => Has(State.IsLive);
+        set => Set(State.IsLive, value);
+    }
+
+    internal bool DisablePending
+    {
+        get => Has(State.DisablePending);
+        set => Set(State.DisablePending, value);
+    }
     internal HookSet WantedLists;
     internal HookSet PresentLists;
     internal RoutineRecord? FirstRoutine { get; set; }
@@ -29,11 +64,11 @@ public abstract class Behaviour : Component
     /// <summary>Whether the behaviour wants its hooks; disabling keeps its routines running.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => Has(State.Enabled);
         set
         {
-            if (_enabled == value || IsDestroyed) return;
-            _enabled = value;
+            if (Has(State.Enabled) == value || IsDestroyed) return;
+            Set(State.Enabled, value);
             var n = NodeOrNull;
             if (n is null || !n.ActiveInHierarchy || !Awoken) return;
             if (value) Lifecycle.Enable(this);
@@ -44,7 +79,7 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on a node that is active in hierarchy.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    internal void SetEnabledSilently(bool value) => Set(State.Enabled, value);
 
     internal override void OnAttached() => Hooks = HookSets.For(GetType());
 
@@ -52,7 +87,7 @@ public abstract class Behaviour : Component
     {
         var from = (Behaviour)original;
         Hooks = from.Hooks;
-        _enabled = from._enabled;
+        Set(State.Enabled, from.Has(State.Enabled));
     }
 
     protected virtual void Awake()
@@ -191,7 +226,7 @@ public abstract class Behaviour : Component
 
     internal override void RunActivated()
     {
-        if (_enabled && !IsDestroyed) Lifecycle.Enable(this);
+        if (Has(State.Enabled) && !IsDestroyed) Lifecycle.Enable(this);
     }
 
     internal override void RunDeactivated(bool destroying)
