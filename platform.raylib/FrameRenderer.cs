@@ -29,6 +29,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private int _unlit = -1;
     private readonly MeshLayer? _layer;
     private bool _offscreen;
+    private bool _layerRefused;
 
     /// <param name="fonts">The texts' font.</param>
     /// <param name="meshAntialias">Draw the meshes through a multisampled layer of their own (see <see cref="MeshLayer"/>).</param>
@@ -228,6 +229,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
             ? ScreenBox(meshes, view * projection, width, height)
             : default;
         bool layered = !box.IsEmpty && _layer!.Ensure(width, height);
+        if (!box.IsEmpty && !layered && !_layerRefused)
+        {
+            _layerRefused = true;
+            Log.Warning($"[FrameRenderer] The driver refused the meshes' multisampled target at {width}x{height}: meshes draw without anti-aliasing.");
+        }
         if (layered) _layer!.Begin(box, opaque);
         _batch.CountDirectDraws(_merger.Draw(_material, _unlitLoc, ref _unlit));
         _meshVertices += _merger.Vertices;
