@@ -43,12 +43,14 @@ public static class Program
             Window.GameBoardWindowBench.RunFrames(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), smoothing);
             return;
         }
-        // "init-frames N [S]" / "init-alloc N": run the game scene's Init frame N times (for profilers), with S, each followed by
-        // S seconds of a full board; the second also prints where the last one allocates, by type.
-        if (args.Length is 2 or 3 && args[0] is "init-frames" or "init-alloc")
+        // "init-frames N [S] [uncollected]" / "init-alloc N": run the game scene's Init frame N times (for profilers), with S, each
+        // followed by S seconds of a full board (0 for none); "uncollected" starts each frame without collecting first. The second
+        // also prints where the last one allocates, by type.
+        if (args.Length is 2 or 3 or 4 && args[0] is "init-frames" or "init-alloc")
         {
             Game.InitAllocationProfile.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), byType: args[0] == "init-alloc",
-                args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
+                args.Length >= 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0,
+                collectFirst: args.Length < 4 || args[3] != "uncollected");
             return;
         }
         // "init-live [ROWS]": what the Init frame leaves alive, by type, exactly.

@@ -13,9 +13,10 @@ public static class InitAllocationProfile
     /// <summary>
     /// Runs the Init frame <paramref name="frames"/> times; with <paramref name="byType"/> also samples its allocations (which slows it). With
     /// <paramref name="playSeconds"/> each Init frame is followed by that many simulated seconds of a full board, and the collections and pauses
-    /// of those frames are printed too (what a pause saved in Init may cost later).
+    /// of those frames are printed too (what a pause saved in Init may cost later). Without <paramref name="collectFirst"/>
+    /// the frame starts from the heap as the load left it, with what the load and the previous runs made still about.
     /// </summary>
-    public static void Run(int frames, bool byType, double playSeconds = 0)
+    public static void Run(int frames, bool byType, double playSeconds = 0, bool collectFirst = true)
     {
         // Samples of all the frames together, for a steadier picture.
         using var listener = byType ? new Listener() : null;
@@ -27,8 +28,11 @@ public static class InitAllocationProfile
             GameScenes.Register(host.Scenes);
             host.LoadScene(GameScenes.GAME);
             // The harness collects before each iteration too; the frame starts from the heap a fresh start has.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
+            if (collectFirst)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
             long loadJitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitted;
             jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
             listener?.Recording = true;
