@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Frames;
 
 /// <summary>
@@ -24,7 +26,26 @@ internal sealed class TimedQueue
 
     public int Count => _heapCount + _runCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int id, long order, int ticket, double due)
+    {
+        int count = _runCount;
+        var run = _run;
+        // The common case has no call in it, so a caller's loop keeps its values in registers around it.
+        if ((count != 0 && (due < _tailDue || (due == _tailDue && order < _tailOrder))) || count == run.Length)
+        {
+            PushRare(id, order, ticket, due);
+            return;
+        }
+        run[(_runHead + count) & (run.Length - 1)] = new Entry(due, order, id, ticket);
+        _runCount = count + 1;
+        _tailDue = due;
+        _tailOrder = order;
+    }
+
+    // An entry that sorts before the run's last one goes to the heap; one that fits the run when the run is full grows it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PushRare(int id, long order, int ticket, double due)
     {
         int count = _runCount;
         if (count != 0 && (due < _tailDue || (due == _tailDue && order < _tailOrder)))
@@ -32,13 +53,8 @@ internal sealed class TimedQueue
             HeapPush(new Entry(due, order, id, ticket));
             return;
         }
-        var run = _run;
-        if (count == run.Length)
-        {
-            GrowRun();
-            run = _run;
-        }
-        run[(_runHead + count) & (run.Length - 1)] = new Entry(due, order, id, ticket);
+        GrowRun();
+        _run[(_runHead + count) & (_run.Length - 1)] = new Entry(due, order, id, ticket);
         _runCount = count + 1;
         _tailDue = due;
         _tailOrder = order;

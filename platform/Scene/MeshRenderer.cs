@@ -17,8 +17,10 @@ public sealed class MeshRenderer : Behaviour, Animation.IAnimatableColor
 
     internal int RegistryIndex = -1;
 
-    // Its node's local matrix, kept between frames for the scene render.
+    // Its node's local matrix and its parent's, kept between frames for the scene render (a part of a launcher, and
+    // the launcher's body, stand still on the turning board).
     internal KeptLocalMatrix Local;
+    internal KeptLocalMatrix ParentLocal;
 
     /// <summary>Lets clips fade or tint it.</summary>
     public Color AnimatedColor

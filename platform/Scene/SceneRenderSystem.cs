@@ -103,7 +103,11 @@ internal sealed class SceneRenderSystem
         foreach (var m in _meshes)
         {
             if (!m.IsActiveAndEnabled) continue;
-            frame.Meshes.Add(new MeshDraw { Mesh = m.mesh, World = m.Node.WorldMatrixWith(ref m.Local), Color = m.color, Unlit = m.unlit });
+            var node = m.Node;
+            // The parent's matrix first, from the local matrix this renderer keeps for it (the first of its parts to
+            // get there works it out; the others find it done).
+            node.Parent?.WorldMatrixWith(ref m.ParentLocal);
+            frame.Meshes.Add(new MeshDraw { Mesh = m.mesh, World = node.WorldMatrixWith(ref m.Local), Color = m.color, Unlit = m.unlit });
         }
         foreach (var t in _texts)
         {

@@ -122,6 +122,9 @@ public sealed class PrefsStore
     /// </summary>
     public bool SaveChanges()
     {
+        // Most frames change nothing: no lock then. A change made on another thread meanwhile waits for the next
+        // frame, as one made just after the call would.
+        if (!Volatile.Read(ref _dirty)) return true;
         lock (_gate)
         {
             if (_triedSinceChange) return !_dirty;

@@ -42,8 +42,11 @@ public sealed class MeshRendererTests : IDisposable
     [InlineData("scale")]
     [InlineData("world position")]
     [InlineData("parent turned")]
+    [InlineData("parent moved")]
+    [InlineData("re-parented")]
     public void A_mesh_draws_its_node_pose_after_each_kind_of_change(string change)
     {
+        var other = new Node("other") { LocalPosition = new Vector3(-3, 0, 1), LocalScale = new Vector3(2, 2, 2) };
         var parent = new Node("board") { LocalPosition = new Vector3(1, 2, 3), LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f) };
         var child = new Node("part") { LocalPosition = new Vector3(0, 1, 2), LocalScale = new Vector3(1, 2, 1) };
         child.SetParent(parent, worldPositionStays: false);
@@ -57,10 +60,12 @@ public sealed class MeshRendererTests : IDisposable
             case "scale": child.LocalScale = new Vector3(3, 3, 3); break;
             case "world position": child.Position = new Vector3(-5, 5, 0); break;
             case "parent turned": parent.Rotate(Vector3.UnitY, 40f); break;
+            case "parent moved": parent.LocalPosition = new Vector3(0, 7, 0); break;
+            case "re-parented": child.SetParent(other, worldPositionStays: false); break;
         }
         _host.Step();
 
-        var expected = child.LocalMatrix * parent.LocalMatrix;
+        var expected = child.LocalMatrix * child.Parent!.LocalMatrix;
         Assert.Equal(expected, Assert.Single(_host.Engine.Frame.Meshes).World);
     }
 
