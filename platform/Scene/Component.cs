@@ -59,10 +59,10 @@ public abstract class Component : Obj
         return component is not null;
     }
 
-    /// <summary>Called on the component's own class when it is attached; behaviours use it to learn their hooks.</summary>
     /// <summary>For a UI rect: drops its kept draw commands; false when none were kept.</summary>
     internal virtual bool DropDraw() => false;
 
+    /// <summary>Called on the component's own class when it is attached; behaviours use it to learn their hooks.</summary>
     internal virtual void OnAttached()
     {
     }
