@@ -29,23 +29,13 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
     internal Color Tint
     {
         get => _tint;
-        set
-        {
-            if (_tint == value) return;
-            _tint = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _tint, value);
     }
 
     internal float FadeAlpha
     {
         get => _fadeAlpha;
-        set
-        {
-            if (_fadeAlpha == value) return;
-            _fadeAlpha = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fadeAlpha, value);
     }
 
     /// <summary>Lets clips fade or tint it (through <see cref="color"/>).</summary>
@@ -149,6 +139,14 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
     private protected void DropKeptDraw()
     {
         if (NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
+    }
+
+    /// <summary>Sets a field that changes what this graphic draws; the kept commands are dropped only when its value changes.</summary>
+    private protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        DropKeptDraw();
     }
 
     /// <summary>Adds this graphic's draw commands; <paramref name="rt"/> is its rect, just synced, and <paramref name="alpha"/> the product of the alpha groups above it.</summary>

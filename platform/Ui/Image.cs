@@ -87,86 +87,49 @@ public class Image : Graphic, ILayoutElement
     public Type type
     {
         get => _type;
-        set
-        {
-            if (_type == value) return;
-            _type = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _type, value);
     }
 
     /// <summary>The direction a filled image grows in.</summary>
     public FillMethod fillMethod
     {
         get => _fillMethod;
-        set
-        {
-            if (_fillMethod == value) return;
-            _fillMethod = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fillMethod, value);
     }
 
     /// <summary>0 starts a horizontal fill at the left (a vertical one at the bottom), 1 at the right (top).</summary>
     public int fillOrigin
     {
         get => _fillOrigin;
-        set
-        {
-            if (_fillOrigin == value) return;
-            _fillOrigin = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fillOrigin, value);
     }
 
     /// <summary>The shown part of a filled image, 0..1.</summary>
     public float fillAmount
     {
         get => _fillAmount;
-        set
-        {
-            var v = Math.Clamp(value, 0f, 1f);
-            if (_fillAmount == v) return;
-            _fillAmount = v;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Whether a sliced image draws its centre.</summary>
     public bool fillCenter
     {
         get => _fillCenter;
-        set
-        {
-            if (_fillCenter == value) return;
-            _fillCenter = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fillCenter, value);
     }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rect (simple and filled images).</summary>
     public bool preserveAspect
     {
         get => _preserveAspect;
-        set
-        {
-            if (_preserveAspect == value) return;
-            _preserveAspect = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _preserveAspect, value);
     }
 
     /// <summary>Scales <see cref="pixelsPerUnit"/> (at least 0.01).</summary>
     public float pixelsPerUnitMultiplier
     {
         get => _pixelsPerUnitMultiplier;
-        set
-        {
-            var v = MathF.Max(0.01f, value);
-            if (_pixelsPerUnitMultiplier == v) return;
-            _pixelsPerUnitMultiplier = v;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _pixelsPerUnitMultiplier, MathF.Max(0.01f, value));
     }
 
     /// <summary>Sprite pixels per UI unit: the sprite's pixels per unit over the canvas's reference, times the multiplier.</summary>

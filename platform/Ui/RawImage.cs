@@ -31,12 +31,7 @@ public class RawImage : Graphic
     public Rect uvRect
     {
         get => _uvRect;
-        set
-        {
-            if (_uvRect == value) return;
-            _uvRect = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _uvRect, value);
     }
 
     public override Texture? mainTexture => _texture ?? base.mainTexture;

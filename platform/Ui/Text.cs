@@ -51,74 +51,42 @@ public class Text : Graphic, ILayoutElement
     public float fontSize
     {
         get => _fontSize;
-        set
-        {
-            var v = MathF.Max(0f, value);
-            if (_fontSize == v) return;
-            _fontSize = v;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _fontSize, MathF.Max(0f, value));
     }
 
     /// <summary>Outline colour (its alpha is multiplied by the text's).</summary>
     public Color outlineColor
     {
         get => _outlineColor;
-        set
-        {
-            if (_outlineColor == value) return;
-            _outlineColor = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _outlineColor, value);
     }
 
     /// <summary>Outline width as a share of the font size; 0 draws none.</summary>
     public float outlineWidth
     {
         get => _outlineWidth;
-        set
-        {
-            var v = MathF.Max(0f, value);
-            if (_outlineWidth == v) return;
-            _outlineWidth = v;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _outlineWidth, MathF.Max(0f, value));
     }
 
     /// <summary>Where the text sits in the rect.</summary>
     public TextAnchor alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment == value) return;
-            _alignment = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _alignment, value);
     }
 
     /// <summary>Whether colour tags are understood (on) or drawn as written (off).</summary>
     public bool supportRichText
     {
         get => _richText;
-        set
-        {
-            if (_richText == value) return;
-            _richText = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _richText, value);
     }
 
     /// <summary>The font asked for (the backend's font when none).</summary>
     public Font? font
     {
         get => _font;
-        set
-        {
-            if (_font == value) return;
-            _font = value;
-            DropKeptDraw();
-        }
+        set => SetDrawn(ref _font, value);
     }
 
     /// <summary>The text as drawn: without its colour tags.</summary>
