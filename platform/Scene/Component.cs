@@ -59,6 +59,12 @@ public abstract class Component : Obj
         return component is not null;
     }
 
+    /// <summary>Something this component draws changed: the UI's kept commands of its node's rect and the rects above are dropped.</summary>
+    internal void DropKeptDraw()
+    {
+        if (NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
+    }
+
     /// <summary>For a UI rect: drops its kept draw commands; false when none were kept.</summary>
     internal virtual bool DropDraw() => false;
 

@@ -49,7 +49,8 @@ internal static class Lifecycle
     {
         if (b.IsLive || b.IsDestroyed) return;
         b.IsLive = true;
-        DropUiDraw(b);
+        // A UI component that starts or stops being live (a graphic, an alpha group, a mask) changes what its rect draws.
+        b.DropKeptDraw();
         Engine.Current?.Behaviours.Register(b);
         if ((b.Hooks & HookSet.OnEnable) != 0) b.CallOnEnable();
     }
@@ -58,7 +59,7 @@ internal static class Lifecycle
     {
         if (!b.IsLive) return;
         b.IsLive = false;
-        DropUiDraw(b);
+        b.DropKeptDraw();
         Engine.Current?.Behaviours.Unregister(b);
         if ((b.Hooks & HookSet.OnDisable) != 0) b.CallOnDisable();
     }
@@ -77,7 +78,7 @@ internal static class Lifecycle
     public static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        DropUiDraw(c);
+        c.DropKeptDraw();
         MarkComponent(c, c.NodeOrNull?.ActiveInHierarchy ?? false);
         var engine = Engine.Current;
         if (engine is null) TeardownComponent(c);
@@ -108,12 +109,6 @@ internal static class Lifecycle
         if (engine is null) return;
         engine.Routines.StopAll(b);
         if (b.PendingInvokes > 0) engine.Invokes.Cancel(b, null);
-    }
-
-    // A UI component that starts or stops being live (a graphic, an alpha group, a mask) changes what its rect draws.
-    private static void DropUiDraw(Component c)
-    {
-        if (c.NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
     }
 
     /// <summary>At the end of the frame: OnDisable (if it was enabled) and OnDestroy for every component, pre-order.</summary>

@@ -135,12 +135,6 @@ public abstract class Graphic : Behaviour, Animation.IAnimatableColor
     /// </summary>
     internal virtual bool DrawsVolatile => _material is not null;
 
-    /// <summary>Something this graphic draws changed: the UI's kept commands of its rect and the rects above are dropped.</summary>
-    private protected void DropKeptDraw()
-    {
-        if (NodeOrNull is { UiRect: not null } node) node.DropUiDraw();
-    }
-
     /// <summary>Sets a field that changes what this graphic draws; the kept commands are dropped only when its value changes.</summary>
     private protected void SetDrawn<T>(ref T field, T value)
     {
