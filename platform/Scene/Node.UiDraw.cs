@@ -15,6 +15,19 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Drops the kept UI draw commands of every rect at, above and below this node: for a change that every graphic below reads.</summary>
+    internal void DropUiDrawOfSubtree()
+    {
+        DropUiDraw();
+        for (int i = 0; i < _childCount; i++) _children[i].DropUiDrawBelow();
+    }
+
+    private void DropUiDrawBelow()
+    {
+        if (UiRect is { IsDestroyed: false } rect) rect.DropDraw();
+        for (int i = 0; i < _childCount; i++) _children[i].DropUiDrawBelow();
+    }
+
     // A change among the children (added, removed, reordered, shown or hidden) alters what the parent draws.
     private void DropParentUiDraw()
     {

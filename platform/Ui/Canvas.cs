@@ -40,7 +40,8 @@ public sealed class Canvas : Behaviour
         {
             if (_referencePixelsPerUnit == value) return;
             _referencePixelsPerUnit = value;
-            NodeOrNull?.DropUiDraw();
+            // Every sliced image and shape below sizes its borders or corners by it.
+            NodeOrNull?.DropUiDrawOfSubtree();
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class KeptDrawTests
         public readonly Image RowFirst;
         public readonly Image RowSecond;
         public readonly Image Other;
+        public readonly Image Framed;
 
         public Board()
         {
@@ -55,6 +56,10 @@ public sealed class KeptDrawTests
             RowSecond = S.Add<Image>("RowSecond", Row.Node, size: new Vector2(150f, 100f));
             Other = S.Add<Image>("Other", position: new Vector2(300f, 600f), size: new Vector2(80f, 80f));
             Other.color = new Color(0.2f, 0.4f, 0.9f, 1f);
+            // Its borders are sized by the canvas's reference pixels per unit.
+            Framed = S.Add<Image>("Framed", position: new Vector2(-300f, -600f), size: new Vector2(120f, 90f));
+            Framed.sprite = Sprite.Create(new Texture(30, 30), new Rect(0f, 0f, 30f, 30f), new Vector2(0.5f, 0.5f), 100f, new Vector4(10f, 10f, 10f, 10f));
+            Framed.type = Image.Type.Sliced;
         }
 
         public void Dispose() => S.Dispose();
@@ -65,7 +70,7 @@ public sealed class KeptDrawTests
         "rect size", "anchored position", "parent moved", "parent scaled", "colour", "text", "font size", "sprite",
         "fill amount", "graphic disabled", "graphic destroyed", "node hidden", "node shown", "node destroyed",
         "group alpha", "group disabled", "sibling order", "re-parented", "child added", "mask padding", "mask disabled",
-        "tint", "layout", "two changes apart",
+        "tint", "layout", "two changes apart", "canvas pixels per unit",
     ];
 
     private static void Apply(Board b, string change)
@@ -97,6 +102,7 @@ public sealed class KeptDrawTests
             // The group places the second image after the first, which grows.
             case "layout": b.RowFirst.rectTransform.sizeDelta = new Vector2(220f, 100f); break;
             case "two changes apart": b.Icon.color = Color.red; b.S.Step(); b.Label.text = "Coins 99"; break;
+            case "canvas pixels per unit": b.S.Canvas.referencePixelsPerUnit = 50f; break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
     }
