@@ -13,6 +13,8 @@ namespace Platform.Scene;
 internal static class AuthoredEquality
 {
     private static readonly ConcurrentDictionary<Type, Delegate> Comparers = new();
+    private static readonly MethodInfo SingleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!;
+    private static readonly MethodInfo DoubleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!;
 
     public static bool Same<T>(T? a, T? b) where T : class
     {
@@ -39,8 +41,8 @@ internal static class AuthoredEquality
     // Deep: the field is copied by its kind; otherwise (inside a struct, which is assigned whole) only values are.
     private static Expression Equal(Type t, Expression x, Expression y, bool deep)
     {
-        if (t == typeof(float)) return Expression.Equal(Bits(typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!, x), Bits(typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!, y));
-        if (t == typeof(double)) return Expression.Equal(Bits(typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!, x), Bits(typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!, y));
+        if (t == typeof(float)) return Expression.Equal(Expression.Call(SingleBits, x), Expression.Call(SingleBits, y));
+        if (t == typeof(double)) return Expression.Equal(Expression.Call(DoubleBits, x), Expression.Call(DoubleBits, y));
         if (t.IsPrimitive) return Expression.Equal(x, y);
         if (t.IsEnum) return Expression.Equal(Expression.Convert(x, Enum.GetUnderlyingType(t)), Expression.Convert(y, Enum.GetUnderlyingType(t)));
         if (t == typeof(string)) return Expression.Call(typeof(string).GetMethod(nameof(string.Equals), [typeof(string), typeof(string)])!, x, y);
@@ -62,8 +64,6 @@ internal static class AuthoredEquality
             _ => Expression.ReferenceEqual(Expression.Convert(x, typeof(object)), Expression.Convert(y, typeof(object))),
         };
     }
-
-    private static Expression Bits(MethodInfo toBits, Expression value) => Expression.Call(toBits, value);
 
     private static bool SameArray<T>(T[]? a, T[]? b) =>
         ReferenceEquals(a, b) || (a is not null && b is not null && SameItems<T>(a, b));
