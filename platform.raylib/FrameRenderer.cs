@@ -32,11 +32,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private bool _layerRefused;
 
     /// <param name="fonts">The texts' font.</param>
-    /// <param name="meshAntialias">Draw the meshes through a multisampled layer of their own (see <see cref="MeshLayer"/>).</param>
-    public FrameRenderer(FontCache fonts, bool meshAntialias = false)
+    /// <param name="layer">The multisampled layer to draw the meshes through (see <see cref="MeshLayer"/>), or none;
+    /// the renderer disposes it.</param>
+    public FrameRenderer(FontCache fonts, MeshLayer? layer = null)
     {
         _fonts = fonts;
-        _layer = meshAntialias ? new MeshLayer() : null;
+        _layer = layer;
         _ui = new UiPainter(_batch, fonts, _textures);
         // Every kind at every detail level, kind by kind; kinds that are not round share their one mesh across levels.
         var kinds = Enum.GetValues<MeshKind>();

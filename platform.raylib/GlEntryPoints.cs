@@ -3,16 +3,15 @@ using System.Runtime.InteropServices;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The few OpenGL functions the binding does not offer (multisampled render buffers, blits between rectangles,
-/// textures of our own format). The window library loads every GL function into pointer variables of its GL loader
-/// and exports those variables: each is read once the context exists and called through an unmanaged pointer.
+/// The few OpenGL functions the binding does not offer (multisampled textures and the framebuffers that draw into
+/// them). The window library loads every GL function into pointer variables of its GL loader and exports those
+/// variables: each is read once the context exists and called through an unmanaged pointer.
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
     public const int Framebuffer = 0x8D40;
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
-    public const int Renderbuffer = 0x8D41;
     public const int FramebufferComplete = 0x8CD5;
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
@@ -20,18 +19,6 @@ internal static unsafe class GlEntryPoints
     public const int DepthComponent24 = 0x81A6;
     public const int MaxSamples = 0x8D57;
     public const int ColorBufferBit = 0x4000;
-    public const int DepthBufferBit = 0x0100;
-    public const int Nearest = 0x2600;
-    public const int TextureTarget2D = 0x0DE1;
-    public const int Rgba = 0x1908;
-    public const int DepthComponent = 0x1902;
-    public const int UnsignedByte = 0x1401;
-    public const int UnsignedInt = 0x1405;
-    public const int TextureMinFilter = 0x2801;
-    public const int TextureMagFilter = 0x2800;
-    public const int TextureWrapS = 0x2802;
-    public const int TextureWrapT = 0x2803;
-    public const int ClampToEdge = 0x812F;
     public const int TextureTarget2DMultisample = 0x9100;
     public const int Texture0 = 0x84C0;
 
@@ -39,18 +26,10 @@ internal static unsafe class GlEntryPoints
     public static delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
     public static delegate* unmanaged<int, uint, void> BindFramebuffer;
     public static delegate* unmanaged<int, int> CheckFramebufferStatus;
-    public static delegate* unmanaged<int, uint*, void> GenRenderbuffers;
-    public static delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
-    public static delegate* unmanaged<int, uint, void> BindRenderbuffer;
-    public static delegate* unmanaged<int, int, int, int, int, void> RenderbufferStorageMultisample;
-    public static delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer;
     public static delegate* unmanaged<int, int, int, uint, int, void> FramebufferTexture2D;
-    public static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer;
     public static delegate* unmanaged<int, uint*, void> GenTextures;
     public static delegate* unmanaged<int, uint*, void> DeleteTextures;
     public static delegate* unmanaged<int, uint, void> BindTexture;
-    public static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
-    public static delegate* unmanaged<int, int, int, void> TexParameteri;
     public static delegate* unmanaged<int, int*, void> GetIntegerv;
     public static delegate* unmanaged<int, int, int, int, int, byte, void> TexImage2DMultisample;
     public static delegate* unmanaged<int, void> ActiveTexture;
@@ -78,18 +57,10 @@ internal static unsafe class GlEntryPoints
         DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("DeleteFramebuffers");
         BindFramebuffer = (delegate* unmanaged<int, uint, void>)Get("BindFramebuffer");
         CheckFramebufferStatus = (delegate* unmanaged<int, int>)Get("CheckFramebufferStatus");
-        GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("GenRenderbuffers");
-        DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("DeleteRenderbuffers");
-        BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Get("BindRenderbuffer");
-        RenderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Get("RenderbufferStorageMultisample");
-        FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Get("FramebufferRenderbuffer");
         FramebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Get("FramebufferTexture2D");
-        BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Get("BlitFramebuffer");
         GenTextures = (delegate* unmanaged<int, uint*, void>)Get("GenTextures");
         DeleteTextures = (delegate* unmanaged<int, uint*, void>)Get("DeleteTextures");
         BindTexture = (delegate* unmanaged<int, uint, void>)Get("BindTexture");
-        TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Get("TexImage2D");
-        TexParameteri = (delegate* unmanaged<int, int, int, void>)Get("TexParameteri");
         GetIntegerv = (delegate* unmanaged<int, int*, void>)Get("GetIntegerv");
         TexImage2DMultisample = (delegate* unmanaged<int, int, int, int, int, byte, void>)Get("TexImage2DMultisample");
         ActiveTexture = (delegate* unmanaged<int, void>)Get("ActiveTexture");

@@ -56,17 +56,20 @@ internal sealed unsafe class MeshLayer : IDisposable
     private bool _blendOff;
 
     /// <summary>
-    /// True when this driver gives what the layer needs (the GL functions, four samples, a complete target, the
-    /// composing shader); asked once the window's GL context exists.
+    /// A layer made for a <paramref name="width"/> x <paramref name="height"/> window, or null when this driver does
+    /// not give what it needs (the GL functions, four samples, a complete target, the composing shader); asked once
+    /// the window's GL context exists.
     /// </summary>
-    public static bool Supported()
+    public static MeshLayer? Create(int width, int height)
     {
-        if (!Load()) return false;
+        if (!Load()) return null;
         int samples = 0;
         GetIntegerv(MaxSamples, &samples);
-        if (samples < Samples) return false;
-        using var probe = new MeshLayer();
-        return probe.Ensure(16, 16);
+        if (samples < Samples) return null;
+        var layer = new MeshLayer();
+        if (layer.Ensure(width, height)) return layer;
+        layer.Dispose();
+        return null;
     }
 
     /// <summary>

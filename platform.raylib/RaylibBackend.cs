@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             throw new InvalidOperationException(problem);
         }
         RaylibLog.Install(_options.Verbose);
+        MeshLayer? layer = null;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         _windowMultisampled = _options.Antialias && _options.MultisampleWindow;
@@ -65,8 +66,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
             OpenWindow(flags);
             // Whether the meshes can have a multisampled target of their own is known only with a GL context; when
             // not, the window opens again multisampled as a whole. The check's display connection is still held, so
-            // the server does not reset between the two.
-            if (_options.Antialias && !_windowMultisampled && RL.IsWindowReady() && !MeshLayer.Supported())
+            // the server does not reset between the two. The layer made for the check is the one the renderer draws
+            // through (it follows the window's size), so its shader is compiled once.
+            if (_options.Antialias && !_windowMultisampled && RL.IsWindowReady() && (layer = MeshLayer.Create(16, 16)) is null)
             {
                 Log.Info("[RaylibBackend] The driver cannot multisample the meshes on their own: the whole window is multisampled.");
                 RL.CloseWindow();
@@ -92,7 +94,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOffscreenRenderer
         if (!PointerEvents.Install() && OperatingSystem.IsLinux()) Log.Warning("[RaylibBackend] The pointer's button events cannot be hooked: presses shorter than a poll may be lost.");
 
         _fonts = new FontCache();
-        _renderer = new FrameRenderer(_fonts, meshAntialias: _options.Antialias && !_windowMultisampled);
+        _renderer = new FrameRenderer(_fonts, layer);
         Measurer = new RaylibTextMeasurer(_fonts);
         if (_options.Audio) _audio.Open();
     }

@@ -33,11 +33,15 @@ public static class RoutineLoop
             wait.Setup();
             (fair, fairIds, step, frame, cleanup) = (() => wait.FairLoop(), () => wait.FairLoopIds(), wait.SchedulerStep, wait.EngineFrame, wait.Cleanup);
         }
-        else
+        else if (bench == "frame")
         {
             var each = new RoutineFrameBench();
             each.Setup();
             (fair, fairIds, step, frame, cleanup) = (() => each.FairLoop(), () => each.FairLoopIds(), each.SchedulerStep, each.EngineFrame, each.Cleanup);
+        }
+        else
+        {
+            throw new ArgumentException($"Unknown routine bench '{bench}' (wait, frame or idle).");
         }
         // As the harness does before each iteration: everything set up is old, so a store of it into an old array
         // marks no card, in every case alike.
@@ -50,7 +54,8 @@ public static class RoutineLoop
             "fair-ids" => [("fair-ids", fairIds)],
             "step" => [("step", step)],
             "frame" => [("frame", frame)],
-            _ => [("fair", fair), ("fair-ids", fairIds), ("step", step), ("frame", frame)],
+            "all" => [("fair", fair), ("fair-ids", fairIds), ("step", step), ("frame", frame)],
+            _ => throw new ArgumentException($"Unknown routine case '{kind}' (fair, fair-ids, step, frame or all)."),
         };
         int perRound = Math.Max(1, calls / Rounds);
         var times = new double[cases.Length, Rounds];

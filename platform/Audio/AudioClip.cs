@@ -93,13 +93,19 @@ public sealed class AudioClip : Obj
             Log.Error($"[AudioClip.FromOgg] '{name}': no bytes.");
             return null;
         }
+        return DecodeOgg(bytes, name, bytes, null);
+    }
+
+    // Keeps the bytes, or else the path, to decode again from after an unload.
+    private static AudioClip? DecodeOgg(byte[] bytes, string name, byte[]? keep, string? path)
+    {
         var data = OggDecoder.Decode(bytes, out int channels, out int frequency, out var problem);
         if (data is null)
         {
             Log.Error($"[AudioClip.FromOgg] '{name}' was refused: {problem}.");
             return null;
         }
-        return new AudioClip(name, Source.Ogg, bytes, channels, frequency, data.Length / channels, data);
+        return new AudioClip(name, Source.Ogg, keep, channels, frequency, data.Length / channels, data, path: path);
     }
 
     /// <summary>A clip from a .wav or .ogg file, named after the file; null with an error logged when it cannot be read or decoded.</summary>
@@ -115,16 +121,7 @@ public sealed class AudioClip : Obj
         var name = Path.GetFileNameWithoutExtension(path);
         try
         {
-            if (kind == Source.Ogg)
-            {
-                var data = OggDecoder.Decode(File.ReadAllBytes(path), out int channels, out int frequency, out var oggProblem);
-                if (data is null)
-                {
-                    Log.Error($"[AudioClip.FromOgg] '{name}' was refused: {oggProblem}.");
-                    return null;
-                }
-                return new AudioClip(name, Source.Ogg, null, channels, frequency, data.Length / channels, data, path: path);
-            }
+            if (kind == Source.Ogg) return DecodeOgg(File.ReadAllBytes(path), name, null, path);
             using var stream = File.OpenRead(path);
             var samples = WavDecoder.Read(stream, out var f, out var problem);
             if (samples is null)

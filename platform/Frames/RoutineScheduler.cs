@@ -220,15 +220,21 @@ public sealed class RoutineScheduler
             _stepEvent = true;
             return;
         }
-        // The first routine to wait a frame before this frame's walk marks where the walk stops: it and those after
-        // it began waiting in this frame and resume in the next.
+        Seal();
+        _frameNext.Add(id);
+    }
+
+    // The first routine to wait a frame before this frame's walk marks where the walk stops: it and those after it
+    // began waiting in this frame and resume in the next.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Seal()
+    {
         long frame = _clock.FrameCount;
         if (_sealedFrame != frame)
         {
             _sealedFrame = frame;
             _sealed = _frameNext.Count;
         }
-        _frameNext.Add(id);
     }
 
     // Clocks move only when a frame begins and a wait ends after the clock's time when it begins, so no timed wait
@@ -377,12 +383,7 @@ public sealed class RoutineScheduler
     /// <summary>Routine phase, after Update: resumes routines that wait for a frame, poll a condition or whose timed wait is up.</summary>
     internal void RunFramePhase()
     {
-        long frame = _clock.FrameCount;
-        if (_sealedFrame != frame)
-        {
-            _sealedFrame = frame;
-            _sealed = _frameNext.Count;
-        }
+        Seal();
         _walkEnd = _sealed;
         _nows[(int)WaitClock.Scaled] = _clock.Time;
         _nows[(int)WaitClock.Unscaled] = _clock.UnscaledTime;

@@ -23,10 +23,9 @@ public sealed class InputState : Ui.IUiPointer
     private readonly int[] _keyPendingDowns = new int[KeyCount];
     private readonly int[] _keyPendingUps = new int[KeyCount];
 
-    // A key event since the last latch; the frame's key values hold a press or release that the next latch must clear.
-    // With neither, a latch leaves the key values as they are: an idle frame walks no key.
-    private bool _keyEvents;
-    private bool _keyEdges;
+    // A key event since the last latch, or a press or release in the frame's key values that the next latch must
+    // clear. Without one, a latch leaves the key values as they are: an idle frame walks no key.
+    private bool _keysToLatch;
 
     // Latched for the current frame.
     private readonly bool[] _keyFrameHeld = new bool[KeyCount];
@@ -103,7 +102,7 @@ public sealed class InputState : Ui.IUiPointer
         if ((uint)i >= (uint)KeyCount || key == Key.None || _keyHeld[i]) return;
         _keyHeld[i] = true;
         _keyPendingDowns[i]++;
-        _keyEvents = true;
+        _keysToLatch = true;
     }
 
     /// <summary>The key went up.</summary>
@@ -113,7 +112,7 @@ public sealed class InputState : Ui.IUiPointer
         if ((uint)i >= (uint)KeyCount || key == Key.None || !_keyHeld[i]) return;
         _keyHeld[i] = false;
         _keyPendingUps[i]++;
-        _keyEvents = true;
+        _keysToLatch = true;
     }
 
     /// <summary>Releases everything that is held (the window lost focus, so the matching releases will never come).</summary>
@@ -150,7 +149,7 @@ public sealed class InputState : Ui.IUiPointer
         _pendingDowns = 0;
         _pendingUps = 0;
         _pendingScroll = Vector2.Zero;
-        if (!_keyEvents && !_keyEdges) return;
+        if (!_keysToLatch) return;
         bool edges = false;
         for (int i = 0; i < KeyCount; i++)
         {
@@ -163,7 +162,6 @@ public sealed class InputState : Ui.IUiPointer
             _keyPendingUps[i] = 0;
             edges |= down | up;
         }
-        _keyEvents = false;
-        _keyEdges = edges;
+        _keysToLatch = edges;
     }
 }
