@@ -12,12 +12,15 @@ public static class Program
             Window.WindowBenchmarks.RunFrames(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        // "board-frames N": step N headless full-board frames outside the harness (for profilers).
-        if (args.Length == 2 && args[0] == "board-frames")
+        // "board-frames N [W]": step N headless full-board frames outside the harness (for profilers), after W untimed
+        // warm-up frames (none by default) so that the figure and a profile can leave out the JIT's early tiers.
+        if (args.Length is 2 or 3 && args[0] == "board-frames")
         {
             var bench = new Game.FullBoardBench();
             bench.Setup();
             int frames = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+            int warmup = args.Length == 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            for (int i = 0; i < warmup; i++) bench.Frame();
             // On a shared machine the wall clock counts the time others hold the cores; the process's own CPU time does not.
             var process = System.Diagnostics.Process.GetCurrentProcess();
             var cpuBefore = process.TotalProcessorTime;

@@ -50,6 +50,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     private ParticleSettings Own()
     {
+        // A parked system's countdown reads its main module: the caller may change or replace it now.
+        _world?.Unpark(this);
         if (_sharesSettings)
         {
             _s = CopyHelpers.CopyRecord(_s, NoRemap)!;
@@ -105,6 +107,9 @@ public sealed partial class ParticleSystem : Behaviour
 
     // In the particle world's walk: playing or holding particles since it last went idle there.
     internal bool InWalk;
+
+    // Where the world keeps it while it waits out its start delay out of the walk (-1: not parked).
+    internal int ParkSlot = -1;
 
     /// <summary>Playing and not paused.</summary>
     public bool IsPlaying => _running && !_paused;
@@ -209,6 +214,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Apply(TreeOp op, bool withChildren, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
+        _world?.Unpark(this);
         ApplySelf(op, t, restart, fixedStep, stop);
         if (withChildren && NodeOrNull is { } node) ApplyChildren(node, op, t, restart, fixedStep, stop);
     }
@@ -223,7 +229,11 @@ public sealed partial class ParticleSystem : Behaviour
             var components = child.Components;
             for (int j = 0; j < components.Count; j++)
             {
-                if (components[j] is ParticleSystem ps && !ps.IsDestroyed) ps.ApplySelf(op, t, restart, fixedStep, stop);
+                if (components[j] is ParticleSystem ps && !ps.IsDestroyed)
+                {
+                    ps._world?.Unpark(ps);
+                    ps.ApplySelf(op, t, restart, fixedStep, stop);
+                }
             }
             ApplyChildren(child, op, t, restart, fixedStep, stop);
         }
