@@ -73,6 +73,15 @@ public static class Program
             Game.InitLiveCensus.Run(args.Length == 2 ? Count(args[1]) : 30);
             return 0;
         }
+        // "board-first-minute [S] [by-type]": bytes and time a frame through the first S seconds (60) of a full board in this fresh
+        // process; "by-type" also samples where the bytes go.
+        if (args.Length is >= 1 and <= 3 && args[0] == "board-first-minute")
+        {
+            bool byType = args[^1] == "by-type";
+            int given = args.Length - (byType ? 2 : 1);
+            Game.FirstMinuteProfile.Run(given == 1 ? Count(args[1]) : 60, byType);
+            return 0;
+        }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.
         if (args.Length == 2 && args[0] == "board-digest")
         {

@@ -425,7 +425,7 @@ public sealed partial class ParticleSystem
         return true;
     }
 
-    private void ReleaseBuffer()
+    internal void ReleaseBuffer()
     {
         if (_particles is null) return;
         _world?.Return(_particles);

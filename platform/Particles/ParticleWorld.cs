@@ -122,7 +122,10 @@ public sealed class ParticleWorld
                 {
                     Log.Exception(e);
                 }
-                if (!system.IsAlive(false)) Sleep(system);
+                if (system.IsAlive(false)) continue;
+                Sleep(system);
+                // Its buffer serves the next burst: a shell keeps flying for seconds after its sparks are gone.
+                system.ReleaseBuffer();
             }
         }
         finally
