@@ -48,7 +48,7 @@ public sealed class InvokeScheduler
             Due = _now() + Math.Max(0f, seconds),
             Repeat = repeat,
         });
-        target.PendingInvokes++;
+        target.MayHaveInvokes = true;
     }
 
     internal void Cancel(Behaviour target, string? methodName)
@@ -60,8 +60,8 @@ public sealed class InvokeScheduler
             if (e.Done || !ReferenceEquals(e.Target, target)) continue;
             if (methodName is not null && e.Method != methodName) continue;
             e.Done = true;
-            target.PendingInvokes--;
         }
+        if (methodName is null) target.MayHaveInvokes = false;
     }
 
     internal bool IsPending(Behaviour target, string methodName)
@@ -89,7 +89,6 @@ public sealed class InvokeScheduler
             else
             {
                 e.Done = true;
-                e.Target.PendingInvokes--;
             }
             _entries[i] = e;
             try

@@ -7,6 +7,9 @@ internal struct ParticleRandom
 
     public ParticleRandom(uint seed) => _state = Mix(seed);
 
+    /// <summary>False for the default value, which no seed gives.</summary>
+    public readonly bool IsSeeded => _state != 0;
+
     public uint NextUInt()
     {
         uint x = _state;

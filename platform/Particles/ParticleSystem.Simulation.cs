@@ -16,14 +16,18 @@ public sealed partial class ParticleSystem
     private const uint ColorSalt = 0xB5297A4Du;
     private const uint RotationSalt = 0x1B56C4E9u;
 
-    private Particle[]? _particles;
-    private int _count;
+    // The run state lives in the system's run part, which every system that steps, emits or draws holds; the random
+    // state and the loop clock stay on the system, since they carry over from one enabled spell to the next.
+    private ref Particle[]? _particles => ref _run!.Particles;
+    private ref int _count => ref _run!.Count;
+    private ref float _delayLeft => ref _run!.DelayLeft;
+    private ref float _emitCarry => ref _run!.EmitCarry;
+    private ref bool _running => ref _run!.Running;
+    private ref bool _emitting => ref _run!.Emitting;
+    private ref bool _paused => ref _run!.Paused;
+    private ParticleWorld? _world => _run!.World;
     private ParticleRandom _random;
-    private bool _randomReady;
     private float _time;
-    private float _delayLeft;
-    private float _emitCarry;
-    private ParticleWorld? _world;
 
     // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out in every step
     // and used only within it, so one set per thread serves all systems (a pool holds thousands).
@@ -84,8 +88,7 @@ public sealed partial class ParticleSystem
 
     private void EnsureRandom()
     {
-        if (_randomReady) return;
-        _randomReady = true;
+        if (_random.IsSeeded) return;
         _random = new ParticleRandom(useAutoRandomSeed ? unchecked((uint)Sequence * 0x9E3779B1u) : randomSeed);
     }
 
@@ -443,7 +446,7 @@ public sealed partial class ParticleSystem
         return true;
     }
 
-    private void ReleaseBuffer()
+    internal void ReleaseBuffer()
     {
         if (_particles is null) return;
         _world?.Return(_particles);

@@ -22,9 +22,8 @@ public sealed partial class ParticleSystem : Behaviour
     [AuthoredInline] private ParticleSettings _s;
     private bool _sharesSettings;
 
-    // On a template: the block its copies share, while it still holds the template's values; and whether a module
-    // was ever handed out (then code may change the template through it, and the block is checked before reuse).
-    private ParticleSettings? _settingsForCopies;
+    // Whether a module was ever handed out (then code may change the template through it, and the block its copies
+    // share, kept in the run part while it still holds the template's values, is checked before reuse).
     private bool _modulesHandedOut;
 
     private static readonly CopyMap NoRemap = new();
@@ -51,7 +50,7 @@ public sealed partial class ParticleSystem : Behaviour
     private ParticleSettings Own()
     {
         // A parked system's countdown reads its main module: the caller may change or replace it now.
-        _world?.Unpark(this);
+        _run?.World?.Unpark(this);
         if (_sharesSettings)
         {
             _s = CopyHelpers.CopyRecord(_s, NoRemap)!;
@@ -78,11 +77,12 @@ public sealed partial class ParticleSystem : Behaviour
     private ParticleSettings SettingsForCopies()
     {
         if (_sharesSettings) return _s;
-        if (_settingsForCopies is null || (_modulesHandedOut && !AuthoredEquality.Same(_s, _settingsForCopies)))
+        var run = Run();
+        if (run.SettingsForCopies is null || (_modulesHandedOut && !AuthoredEquality.Same(_s, run.SettingsForCopies)))
         {
-            _settingsForCopies = CopyHelpers.CopyRecord(_s, NoRemap)!;
+            run.SettingsForCopies = CopyHelpers.CopyRecord(_s, NoRemap)!;
         }
-        return _settingsForCopies;
+        return run.SettingsForCopies;
     }
 
     /// <summary>Seed each run from the system's creation order instead of <see cref="randomSeed"/>.</summary>
@@ -100,44 +100,49 @@ public sealed partial class ParticleSystem : Behaviour
         Simulate,
     }
 
-    private ParticleRenderer? _renderer;
-    private bool _running;
-    private bool _emitting;
-    private bool _paused;
+    // Null while the system is idle: disabled, or never played. See ParticleRun.
+    private ParticleRun? _run;
 
-    // In the particle world's walk: playing or holding particles since it last went idle there.
-    internal bool InWalk;
+    private ParticleRun Run() => _run ??= ParticleRun.Take();
+
+    /// <summary>True while the system holds its run part (enabled, or played, paused or emitted into by hand).</summary>
+    internal bool HoldsRunState => _run is not null;
+
+    // Asked only of systems that hold their run part (the world puts a system in its walk when it plays or emits).
+    internal ref bool InWalk => ref _run!.InWalk;
 
     // Where the world keeps it while it waits out its start delay out of the walk (-1: not parked).
-    internal int ParkSlot = -1;
+    internal ref int ParkSlot => ref _run!.ParkSlot;
 
     /// <summary>Playing and not paused.</summary>
-    public bool IsPlaying => _running && !_paused;
+    public bool IsPlaying => _run is { Running: true, Paused: false };
 
-    public bool IsPaused => _paused;
+    public bool IsPaused => _run is { Paused: true };
 
     /// <summary>Not playing and not paused (particles may still be finishing their lives).</summary>
-    public bool IsStopped => !_running && !_paused;
+    public bool IsStopped => _run is not { Running: true } and not { Paused: true };
 
     /// <summary>Emitting now: playing, within the run, past the start delay, not paused.</summary>
-    public bool IsEmitting => _emitting && !_paused;
+    public bool IsEmitting => _run is { Emitting: true, Paused: false };
 
     /// <summary>Live particles.</summary>
-    public int particleCount => _count;
+    public int particleCount => _run?.Count ?? 0;
 
     /// <summary>Seconds into the current loop of the system.</summary>
     public float time => _time;
 
     /// <summary>Length of the buffer this system holds now (0 while it never emitted or after it was disabled).</summary>
-    public int BufferCapacity => _particles?.Length ?? 0;
+    public int BufferCapacity => _run?.Particles?.Length ?? 0;
 
     /// <summary>The renderer on this node that draws the system in the world, or null.</summary>
     public ParticleRenderer? Renderer
     {
         get
         {
-            if (Obj.IsMissing(_renderer)) _renderer = NodeOrNull?.GetComponent<ParticleRenderer>();
-            return _renderer;
+            // Kept only while the system holds its run part: an idle system looks it up when asked.
+            if (_run is not { } run) return NodeOrNull?.GetComponent<ParticleRenderer>();
+            if (Obj.IsMissing(run.Renderer)) run.Renderer = NodeOrNull?.GetComponent<ParticleRenderer>();
+            return run.Renderer;
         }
     }
 
@@ -166,7 +171,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>True while the system plays or has live particles (or, with children, any child system does).</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        if (_running || _count > 0) return true;
+        if (_run is { } run && (run.Running || run.Count > 0)) return true;
         return withChildren && NodeOrNull is { } node && AnyChildAlive(node);
     }
 
@@ -174,6 +179,7 @@ public sealed partial class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         if (count <= 0) return;
+        Run();
         EnsureRandom();
         PrepareSpace();
         float tn = NormalizedTime;
@@ -187,34 +193,39 @@ public sealed partial class ParticleSystem : Behaviour
 
     public int GetParticles(Particle[] buffer, int size)
     {
-        if (buffer is null || _particles is null) return 0;
-        int n = Math.Min(Math.Min(size, buffer.Length), _count);
-        Array.Copy(_particles, buffer, n);
+        if (buffer is null || _run is not { Particles: { } particles } run) return 0;
+        int n = Math.Min(Math.Min(size, buffer.Length), run.Count);
+        Array.Copy(particles, buffer, n);
         return n;
     }
 
     protected override void OnEnable()
     {
-        _world = ParticleWorld.Register(this);
+        Run().World = ParticleWorld.Register(this);
         if (_s.main.playOnAwake) Play(false);
     }
 
     protected override void OnDisable()
     {
-        _running = false;
-        _emitting = false;
-        _paused = false;
-        _count = 0;
+        if (_run is not { } run) return;
+        run.Running = false;
+        run.Emitting = false;
+        run.Paused = false;
+        run.Count = 0;
         ReleaseBuffer();
-        _world?.Unregister(this);
-        _world = null;
+        run.World?.Unregister(this);
+        run.World = null;
+        if (run.TryGiveBack()) _run = null;
     }
 
-    protected override void OnDestroy() => ReleaseBuffer();
+    protected override void OnDestroy()
+    {
+        if (_run is not null) ReleaseBuffer();
+    }
 
     private void Apply(TreeOp op, bool withChildren, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
-        _world?.Unpark(this);
+        _run?.World?.Unpark(this);
         ApplySelf(op, t, restart, fixedStep, stop);
         if (withChildren && NodeOrNull is { } node) ApplyChildren(node, op, t, restart, fixedStep, stop);
     }
@@ -231,7 +242,7 @@ public sealed partial class ParticleSystem : Behaviour
             {
                 if (components[j] is ParticleSystem ps && !ps.IsDestroyed)
                 {
-                    ps._world?.Unpark(ps);
+                    ps._run?.World?.Unpark(ps);
                     ps.ApplySelf(op, t, restart, fixedStep, stop);
                 }
             }
@@ -248,7 +259,7 @@ public sealed partial class ParticleSystem : Behaviour
             var components = child.Components;
             for (int j = 0; j < components.Count; j++)
             {
-                if (components[j] is ParticleSystem ps && !ps.IsDestroyed && (ps._running || ps._count > 0)) return true;
+                if (components[j] is ParticleSystem { _run: { } run } ps && !ps.IsDestroyed && (run.Running || run.Count > 0)) return true;
             }
             if (AnyChildAlive(child)) return true;
         }
@@ -257,6 +268,9 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void ApplySelf(TreeOp op, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
+        // Stopping or clearing an idle system changes nothing; anything else starts its run state.
+        if (_run is null && op is TreeOp.Stop or TreeOp.Clear) return;
+        Run();
         switch (op)
         {
             case TreeOp.Play:

@@ -200,8 +200,15 @@ public sealed class ParticleWorld
                 {
                     Log.Exception(e);
                 }
-                if (system.WaitsOutDelay) Park(system, i);
-                else if (!system.IsAlive(false)) Sleep(system);
+                if (system.WaitsOutDelay)
+                {
+                    Park(system, i);
+                    continue;
+                }
+                if (system.IsAlive(false)) continue;
+                Sleep(system);
+                // Its buffer serves the next burst: a shell keeps flying for seconds after its sparks are gone.
+                system.ReleaseBuffer();
             }
         }
         finally

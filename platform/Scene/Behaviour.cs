@@ -22,9 +22,10 @@ public abstract class Behaviour : Component
         StartQueued = 4,
         IsLive = 8,
         DisablePending = 16,
+        MayInvoke = 32,
     }
 
-    // One byte for the five flags: the classes below fill the room it leaves (a particle system is 8 bytes smaller).
+    // One byte for the flags: the classes below fill the room it leaves (a particle system is 8 bytes smaller).
     private State _state = State.Enabled;
 
     private bool Has(State flag) => (_state & flag) != 0;
@@ -59,7 +60,14 @@ public abstract class Behaviour : Component
     internal HookSet WantedLists;
     internal HookSet PresentLists;
     internal RoutineRecord? FirstRoutine { get; set; }
-    internal int PendingInvokes { get; set; }
+
+    // Set when a delayed call is scheduled, cleared when all of the behaviour's are cancelled: a flag in place of a
+    // count keeps the base class 8 bytes smaller, and a behaviour without delayed calls still skips the search.
+    internal bool MayHaveInvokes
+    {
+        get => Has(State.MayInvoke);
+        set => Set(State.MayInvoke, value);
+    }
 
     /// <summary>Whether the behaviour wants its hooks; disabling keeps its routines running.</summary>
     public bool Enabled
@@ -236,7 +244,7 @@ public abstract class Behaviour : Component
         var engine = Engine.Current;
         if (engine is null) return;
         engine.Routines.StopAll(this);
-        if (PendingInvokes > 0) engine.Invokes.Cancel(this, null);
+        if (MayHaveInvokes) engine.Invokes.Cancel(this, null);
     }
 
     internal override void RunDestroy()

@@ -108,7 +108,7 @@ internal static class Lifecycle
         var engine = Engine.Current;
         if (engine is null) return;
         engine.Routines.StopAll(b);
-        if (b.PendingInvokes > 0) engine.Invokes.Cancel(b, null);
+        if (b.MayHaveInvokes) engine.Invokes.Cancel(b, null);
     }
 
     /// <summary>At the end of the frame: OnDisable (if it was enabled) and OnDestroy for every component, pre-order.</summary>

@@ -101,6 +101,54 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_system_put_to_sleep_keeps_its_clock_and_leaves_no_run_state_to_the_next_that_wakes()
+    {
+        var template = Node.CreateDetached("ShellTemplate");
+        template.SetActive(false);
+        Burst(template, 12f, lifetime: 3f, play: false);
+        var first = Obj.Instantiate(template);
+        var second = Obj.Instantiate(template);
+        var a = first.GetComponent<ParticleSystem>()!;
+        var b = second.GetComponent<ParticleSystem>()!;
+        Assert.False(a.HoldsRunState);
+
+        first.SetActive(true);
+        a.Play();
+        _host.StepSeconds(0.5, Frame);
+        a.Pause();
+        float clock = a.time;
+        Assert.True(clock > 0.4f);
+        Assert.Equal(12, a.particleCount);
+        first.SetActive(false);
+        Assert.False(a.HoldsRunState);
+        Assert.True(a.IsStopped);
+        Assert.False(a.IsPaused);
+        Assert.Equal(0, a.particleCount);
+        Assert.Equal(clock, a.time);
+
+        // The next system to wake starts from nothing: not paused, nothing alive, its own burst only.
+        second.SetActive(true);
+        Assert.True(b.HoldsRunState);
+        Assert.True(b.IsStopped);
+        Assert.False(b.IsPaused);
+        Assert.False(b.IsAlive());
+        b.Play();
+        _host.Step(Frame);
+        Assert.True(b.IsPlaying);
+        Assert.Equal(12, b.particleCount);
+
+        // Stopping or clearing an idle system does not make it hold run state; pausing it does, as playing does.
+        var idle = Obj.Instantiate(template).GetComponent<ParticleSystem>()!;
+        idle.Stop();
+        idle.Clear();
+        Assert.False(idle.HoldsRunState);
+        idle.Pause();
+        Assert.True(idle.IsPaused);
+        idle.Play();
+        Assert.True(idle.IsPlaying);
+    }
+
+    [Fact]
     public void Finished_systems_leave_the_walk_and_come_back_when_they_play_or_emit()
     {
         var world = ParticleWorld.Of(_host.Engine);
@@ -120,6 +168,8 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.IsAlive());
         Assert.Equal(0, world.AwakeCount);
         Assert.Empty(_host.Engine.Frame.Billboards);
+        // Finished, it gives its buffer to the next system that plays (its node may stay active for long).
+        Assert.Equal((0, 1), (ps.BufferCapacity, world.PooledBufferCount));
 
         // Played again, it bursts, ages and draws as the first time.
         ps.Play();
