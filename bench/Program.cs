@@ -26,12 +26,15 @@ public static class Program
             Window.WindowBenchmarks.RunFrames(args[1], Count(args[2]));
             return 0;
         }
-        // "board-frames N": step N headless full-board frames outside the harness (for profilers).
-        if (args.Length == 2 && args[0] == "board-frames")
+        // "board-frames N [W]": step N headless full-board frames outside the harness (for profilers), after W untimed
+        // warm-up frames (none by default) so that the figure and a profile can leave out the JIT's early tiers.
+        if (args.Length is 2 or 3 && args[0] == "board-frames")
         {
             int frames = Count(args[1]);
+            int warmup = args.Length == 3 ? Count(args[2]) : 0;
             var bench = new Game.FullBoardBench();
             bench.Setup();
+            for (int i = 0; i < warmup; i++) bench.Frame();
             // On a shared machine the wall clock counts the time others hold the cores; the process's own CPU time does not.
             var process = System.Diagnostics.Process.GetCurrentProcess();
             var cpuBefore = process.TotalProcessorTime;
@@ -71,6 +74,15 @@ public static class Program
         if (args.Length is 1 or 2 && args[0] == "init-live")
         {
             Game.InitLiveCensus.Run(args.Length == 2 ? Count(args[1]) : 30);
+            return 0;
+        }
+        // "board-first-minute [S] [by-type]": bytes and time a frame through the first S seconds (60) of a full board in this fresh
+        // process; "by-type" also samples where the bytes go.
+        if (args.Length is >= 1 and <= 3 && args[0] == "board-first-minute")
+        {
+            bool byType = args[^1] == "by-type";
+            int given = args.Length - (byType ? 2 : 1);
+            Game.FirstMinuteProfile.Run(given == 1 ? Count(args[1]) : 60, byType);
             return 0;
         }
         // "board-digest N": a fingerprint of N full-board frames' draw data, to check that a faster step draws the same.

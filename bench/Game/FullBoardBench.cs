@@ -60,7 +60,8 @@ public class FullBoardBench
         int sparks = air.GetComponentsInChildren<ParticleSystem>().Sum(p => p.particleCount);
         Console.WriteLine($"// Shots per second: {ShotsPerSecond:F2} ({ShotsPerSecond / 60:F3} per frame); " +
                           $"shells in the air: {air.ChildCount}, their live particles: {sparks}; " +
-                          $"particle systems walked: {ParticleWorld.Of(_host.Engine).AwakeCount}");
+                          $"particle systems awake: {ParticleWorld.Of(_host.Engine).AwakeCount}, " +
+                          $"of them waiting out a start delay: {ParticleWorld.Of(_host.Engine).WaitingCount}");
     }
 
     [Benchmark]

@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Glimmerfall.Game;
 using Platform.Hosting;
 
@@ -19,7 +18,7 @@ public static class InitAllocationProfile
     public static void Run(int frames, bool byType, double playSeconds = 0, bool collectFirst = true)
     {
         // Samples of all the frames together, for a steadier picture.
-        using var listener = byType ? new Listener() : null;
+        using var listener = byType ? new AllocationSampler() : null;
         long total = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -92,28 +91,6 @@ public static class InitAllocationProfile
             if (GC.CollectionCount(1) > n1) reached++;
             if (ms >= 1 || GC.CollectionCount(1) > n1)
                 Console.WriteLine($"//   later collection {c + 1}: gen{(GC.CollectionCount(2) > n2 ? 2 : GC.CollectionCount(1) > n1 ? 1 : 0)}, {ms:F1} ms paused");
-        }
-    }
-
-    private sealed class Listener : EventListener
-    {
-        public readonly Dictionary<string, long> ByType = [];
-        public volatile bool Recording;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Recording || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
-            int nameAt = e.PayloadNames!.IndexOf("TypeName");
-            int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (nameAt < 0 || amountAt < 0) return;
-            var name = e.Payload[nameAt] as string ?? "?";
-            long amount = Convert.ToInt64(e.Payload[amountAt], System.Globalization.CultureInfo.InvariantCulture);
-            lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + amount;
         }
     }
 }

@@ -81,6 +81,8 @@ public class GameAudio : Behaviour
     {
         _current = this;
         AudioManager.Init();
+        // The effects are short and sound from the first shots on: their samples are read with the scene, not in play.
+        foreach (var cue in (ReadOnlySpan<SoundCue>)[_launch, .. _bursts, _coin, _click, _purchase, _merge]) AudioManager.CacheAudio(cue.Path, preloadData: true);
     }
 
     protected override void Start()

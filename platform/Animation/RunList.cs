@@ -47,6 +47,13 @@ internal sealed class RunList<T> where T : Component
         }
     }
 
+    /// <summary>Removes the entry at <paramref name="index"/> of the walk running now (cheaper than a search).</summary>
+    public void RemoveInWalk(int index)
+    {
+        _items[index] = null;
+        _holes = true;
+    }
+
     public void Begin() => _walking++;
 
     public void End()

@@ -21,6 +21,9 @@ internal sealed class ParticleRun
     // In the particle world's walk: playing or holding particles since it last went idle there.
     public bool InWalk;
 
+    // Where the world keeps the system while it waits out its start delay out of the walk (-1: not parked).
+    public int ParkSlot = -1;
+
     public ParticleWorld? World;
     public ParticleRenderer? Renderer;
 
@@ -41,7 +44,7 @@ internal sealed class ParticleRun
     /// <summary>Gives the part back when it holds nothing a later run would miss; false when the system must keep it.</summary>
     public bool TryGiveBack()
     {
-        if (SettingsForCopies is not null || Particles is not null || InWalk) return false;
+        if (SettingsForCopies is not null || Particles is not null || InWalk || ParkSlot >= 0) return false;
         Count = 0;
         DelayLeft = 0f;
         EmitCarry = 0f;

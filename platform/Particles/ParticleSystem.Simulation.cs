@@ -36,6 +36,16 @@ public sealed partial class ParticleSystem
     [ThreadStatic] private static Quaternion _emitterTurn;
     [ThreadStatic] private static bool _emitterReady;
 
+    // Read and written by the world while the system is parked out of the walk.
+    internal float DelayLeft
+    {
+        get => _delayLeft;
+        set => _delayLeft = value;
+    }
+
+    // Playing, waiting out its start delay with nothing alive: what the world parks out of the walk.
+    internal bool WaitsOutDelay => _count == 0 && _emitting && _running && !_paused && _delayLeft > 0f;
+
     private float NormalizedTime => _s.main.duration > 0f ? _time / _s.main.duration : 0f;
 
     /// <summary>One frame of the particle phase.</summary>
@@ -56,16 +66,24 @@ public sealed partial class ParticleSystem
 
     private void Advance(float dt)
     {
-        // The emitter's transform is only worked out when the step emits; gravity is all that ageing needs.
+        // The emitter's transform is only worked out when the step emits; gravity and the over-lifetime settings
+        // when it ages or emits a particle (an emitter waiting for its next burst reads neither).
         _emitterReady = false;
-        PrepareGravity();
-        if (_count > 0 || _emitting)
-        {
-            var life = new LifeModules(this);
-            if (_count > 0) AgeAll(dt, in life);
-            if (_emitting) EmitOver(dt, in life);
-        }
+        var ready = default(StepReady);
+        if (_count > 0) AgeAll(dt, in Ready(ref ready));
+        if (_emitting) EmitOver(dt, ref ready);
         if (_running && !_emitting && _count == 0) _running = false;
+    }
+
+    private ref readonly LifeModules Ready(ref StepReady ready)
+    {
+        if (!ready.Done)
+        {
+            PrepareGravity();
+            ready.Life = new LifeModules(this);
+            ready.Done = true;
+        }
+        return ref ready.Life;
     }
 
     private void EnsureRandom()
@@ -304,7 +322,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void EmitOver(float dt, in LifeModules life)
+    private void EmitOver(float dt, ref StepReady life)
     {
         float left = dt;
         float offset = 0f;
@@ -322,7 +340,7 @@ public sealed partial class ParticleSystem
             float end = MathF.Min(_time + left, duration);
             float span = end - _time;
             if (span <= 0f && end < duration) break;
-            EmitSegment(_time, end, offset, dt, duration, in life);
+            EmitSegment(_time, end, offset, dt, duration, ref life);
             offset += span;
             left -= span;
             _time = end;
@@ -333,7 +351,7 @@ public sealed partial class ParticleSystem
     }
 
     // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
-    private void EmitSegment(float from, float to, float offset, float dt, float duration, in LifeModules life)
+    private void EmitSegment(float from, float to, float offset, float dt, float duration, ref StepReady life)
     {
         if (!_s.emission.enabled) return;
         float tn = from / duration;
@@ -345,7 +363,7 @@ public sealed partial class ParticleSystem
             for (int k = 1; k <= n; k++)
             {
                 float born = (k - _emitCarry) / rate;
-                EmitOne(tn, dt - offset - born, in life);
+                EmitOne(tn, dt - offset - born, in Ready(ref life));
             }
             _emitCarry = total - n;
         }
@@ -368,7 +386,7 @@ public sealed partial class ParticleSystem
                 float age = dt - offset - (at - from);
                 // Size the buffer for the whole burst at once rather than doubling through it.
                 if (count > 0) EnsureCapacity(Math.Min(_count + count, _s.main.maxParticles));
-                for (int i = 0; i < count; i++) EmitOne(tn, age, in life);
+                for (int i = 0; i < count; i++) EmitOne(tn, age, in Ready(ref life));
             }
         }
     }
@@ -428,7 +446,7 @@ public sealed partial class ParticleSystem
         return true;
     }
 
-    private void ReleaseBuffer()
+    internal void ReleaseBuffer()
     {
         if (_particles is null) return;
         _world?.Return(_particles);
@@ -506,6 +524,13 @@ public sealed partial class ParticleSystem
         {
             for (int i = 0; i < slots.Length; i++) slots[i].Uv = sheet.GetTileRect(in live[i]);
         }
+    }
+
+    // What a step readies on first need (see Ready).
+    private struct StepReady
+    {
+        public LifeModules Life;
+        public bool Done;
     }
 
     // One step's gravity terms, the same for every particle of the system.

@@ -49,6 +49,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     private ParticleSettings Own()
     {
+        // A parked system's countdown reads its main module: the caller may change or replace it now.
+        _run?.World?.Unpark(this);
         if (_sharesSettings)
         {
             _s = CopyHelpers.CopyRecord(_s, NoRemap)!;
@@ -108,6 +110,9 @@ public sealed partial class ParticleSystem : Behaviour
 
     // Asked only of systems that hold their run part (the world puts a system in its walk when it plays or emits).
     internal ref bool InWalk => ref _run!.InWalk;
+
+    // Where the world keeps it while it waits out its start delay out of the walk (-1: not parked).
+    internal ref int ParkSlot => ref _run!.ParkSlot;
 
     /// <summary>Playing and not paused.</summary>
     public bool IsPlaying => _run is { Running: true, Paused: false };
@@ -220,6 +225,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Apply(TreeOp op, bool withChildren, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
+        _run?.World?.Unpark(this);
         ApplySelf(op, t, restart, fixedStep, stop);
         if (withChildren && NodeOrNull is { } node) ApplyChildren(node, op, t, restart, fixedStep, stop);
     }
@@ -234,7 +240,11 @@ public sealed partial class ParticleSystem : Behaviour
             var components = child.Components;
             for (int j = 0; j < components.Count; j++)
             {
-                if (components[j] is ParticleSystem ps && !ps.IsDestroyed) ps.ApplySelf(op, t, restart, fixedStep, stop);
+                if (components[j] is ParticleSystem ps && !ps.IsDestroyed)
+                {
+                    ps._run?.World?.Unpark(ps);
+                    ps.ApplySelf(op, t, restart, fixedStep, stop);
+                }
             }
             ApplyChildren(child, op, t, restart, fixedStep, stop);
         }

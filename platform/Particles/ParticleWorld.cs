@@ -22,6 +22,20 @@ public sealed class ParticleWorld
     private readonly RunList<ParticleSystem> _awake = new();
     private readonly Dictionary<int, Stack<Particle[]>> _free = [];
 
+    // Systems waiting out a start delay with nothing alive (most of a board's shells' bursts), parked out of the walk:
+    // a frame only counts their delays down here, in one array holding all the count reads, and puts each back into
+    // the walk (in creation order) in the frame its delay ends. Still "awake": they play.
+    private Parked[] _parked = new Parked[16];
+    private int _parkedCount;
+
+    private struct Parked
+    {
+        public ParticleSystem System;
+        // The system's main module while parked: anything that could replace it takes the system out first.
+        public MainModule Main;
+        public float DelayLeft;
+    }
+
     internal ParticleWorld(Engine engine) => _engine = engine;
 
     /// <summary>The engine's particle runner.</summary>
@@ -30,8 +44,11 @@ public sealed class ParticleWorld
     /// <summary>Enabled systems (the awake ones among them are stepped each frame).</summary>
     public int SystemCount => _systemCount;
 
-    /// <summary>Enabled systems that are playing or have live particles, the ones walked each frame.</summary>
-    public int AwakeCount => _awake.Count;
+    /// <summary>Enabled systems that are playing or have live particles (walked each frame, or waiting out a start delay).</summary>
+    public int AwakeCount => _awake.Count + _parkedCount;
+
+    /// <summary>Awake systems waiting out a start delay with nothing alive: only their delay is counted down each frame.</summary>
+    public int WaitingCount => _parkedCount;
 
     /// <summary>Particles alive now in the walked systems, as the last particle phase left them; read at any time, allocates nothing.</summary>
     public int LiveParticleCount
@@ -75,7 +92,11 @@ public sealed class ParticleWorld
     // Puts a system that started playing or emitting into the walk (deferred while a walk runs).
     internal void Wake(ParticleSystem system)
     {
-        if (system.InWalk) return;
+        if (system.InWalk)
+        {
+            Unpark(system);
+            return;
+        }
         system.InWalk = true;
         _awake.Add(system);
     }
@@ -84,7 +105,63 @@ public sealed class ParticleWorld
     {
         if (!system.InWalk) return;
         system.InWalk = false;
-        _awake.Remove(system);
+        if (system.ParkSlot >= 0) Release(system);
+        else _awake.Remove(system);
+    }
+
+    // Back from the parked array into the walk, with the delay counted so far (before anything reads or changes
+    // its state: a play, stop, pause, emit or settings change).
+    internal void Unpark(ParticleSystem system)
+    {
+        if (system.ParkSlot < 0) return;
+        Release(system);
+        _awake.Add(system);
+    }
+
+    private void Release(ParticleSystem system)
+    {
+        int slot = system.ParkSlot;
+        system.DelayLeft = _parked[slot].DelayLeft;
+        system.ParkSlot = -1;
+        int last = --_parkedCount;
+        if (slot != last)
+        {
+            _parked[slot] = _parked[last];
+            _parked[slot].System.ParkSlot = slot;
+        }
+        _parked[last] = default;
+    }
+
+    // Called in the walk, right after the system's step counted its delay down: the rest of the wait goes here.
+    private void Park(ParticleSystem system, int index)
+    {
+        _awake.RemoveInWalk(index);
+        if (_parkedCount == _parked.Length) Array.Resize(ref _parked, _parked.Length * 2);
+        int slot = _parkedCount++;
+        _parked[slot] = new Parked { System = system, Main = system.Settings.main, DelayLeft = system.DelayLeft };
+        system.ParkSlot = slot;
+    }
+
+    // The parked systems' share of a frame: each delay counted down as the system's own step would (the same
+    // arithmetic, so the frame it ends and what is left of it are bit for bit the same), and the ended ones woken
+    // so that the walk after this steps them in this frame.
+    private void CountDownParked(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < _parkedCount; i++)
+        {
+            ref var p = ref _parked[i];
+            var main = p.Main;
+            float dt = (main.useUnscaledTime ? unscaledDeltaTime : deltaTime) * main.simulationSpeed;
+            if (!(dt > 0f)) continue;
+            if (p.DelayLeft >= dt)
+            {
+                p.DelayLeft -= dt;
+                continue;
+            }
+            // The last entry moves into this slot: look at it next.
+            Unpark(p.System);
+            i--;
+        }
     }
 
     internal Particle[] Rent(int length)
@@ -107,6 +184,7 @@ public sealed class ParticleWorld
     {
         float dt = Time.GameTime.DeltaTime;
         float udt = Time.GameTime.UnscaledDeltaTime;
+        if (_parkedCount > 0) CountDownParked(dt, udt);
         _awake.Begin();
         try
         {
@@ -122,7 +200,15 @@ public sealed class ParticleWorld
                 {
                     Log.Exception(e);
                 }
-                if (!system.IsAlive(false)) Sleep(system);
+                if (system.WaitsOutDelay)
+                {
+                    Park(system, i);
+                    continue;
+                }
+                if (system.IsAlive(false)) continue;
+                Sleep(system);
+                // Its buffer serves the next burst: a shell keeps flying for seconds after its sparks are gone.
+                system.ReleaseBuffer();
             }
         }
         finally

@@ -27,6 +27,9 @@ public sealed partial class Node : Obj
 
     private NodeExtras Extras => _extras ??= NodeExtras.Take();
 
+    /// <summary>True while the node holds its side part (a world pose cache, a UI rect, a scene, a layer).</summary>
+    internal bool HoldsExtras => _extras is not null;
+
     // A node that goes to sleep gives its world pose back (a pool's copies fly in turns; see NodeExtras); the
     // values are worked out again from the local pose when asked for.
     internal void ReleaseWorldPose()
@@ -226,6 +229,9 @@ public sealed partial class Node : Obj
         }
 
         RefreshActive();
+        // A sleeping node moved home (a pool's return) asked for its world pose to keep it; it gives the pose back
+        // as it did on going to sleep, or every copy that has flown once would keep one.
+        if (!ActiveInHierarchy) ReleaseWorldPose();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

@@ -83,6 +83,19 @@ public sealed class GameSoundTests : IDisposable
         Assert.InRange(music.time, 0f, 1.1f);
     }
 
+    // Read in play, the effects' samples would be decoded in the frames of the first shots.
+    [Fact]
+    public void Every_effect_is_loaded_with_the_scene_before_its_first_frame()
+    {
+        using var game = new GameSession(_data, frames: 0);
+        var audio = GameAudio.Current!;
+        SoundCue[] cues = [audio.Launch, .. Enum.GetValues<Etype>().Where(e => e != Etype.Unknown).Select(audio.BurstOf), audio.Coin, audio.Click, audio.Purchase, audio.MergeCue];
+        var cache = AudioManager.Instance.Cached!;
+        Assert.All(cues, cue => Assert.True(cache.Contains(cue.Path), $"{cue.Path} is not cached"));
+        Assert.All(cues, cue => Assert.Equal(AudioDataLoadState.Loaded, cache.GetClipInfo(cue.Path, false)?.Clip?.loadState));
+        Assert.Equal(0, game.Host.Engine.Clock.FrameCount);
+    }
+
     [Fact]
     public void Shot_burst_landing_click_purchase_and_merge_each_sound_at_their_moment()
     {

@@ -37,7 +37,7 @@ public sealed class BoardAllocationTests : IDisposable
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / Frames);
         }
 
-        // Left: the counter's label texts and each shell's way home on its first flight (about 40 B a frame here);
+        // Left: the counter's label texts and each shell's way home on its first flight (about 30 B a frame here);
         // a routine, wait or callback made per shot again would add some 40 B a frame each.
         Assert.True(perFrame < 60, $"{perFrame} B per frame");
     }

@@ -168,6 +168,8 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.IsAlive());
         Assert.Equal(0, world.AwakeCount);
         Assert.Empty(_host.Engine.Frame.Billboards);
+        // Finished, it gives its buffer to the next system that plays (its node may stay active for long).
+        Assert.Equal((0, 1), (ps.BufferCapacity, world.PooledBufferCount));
 
         // Played again, it bursts, ages and draws as the first time.
         ps.Play();

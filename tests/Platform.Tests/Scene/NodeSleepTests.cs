@@ -85,6 +85,25 @@ public sealed class NodeSleepTests : IDisposable
         foreach (var n in all) Same(n);
     }
 
+    // A pool's return: the sleeping copy goes back under its holder keeping its world place, which reads its pose.
+    [Fact]
+    public void A_sleeping_node_moved_home_keeps_its_place_and_gives_its_pose_back()
+    {
+        var holder = new Node("holder") { LocalPosition = new Vector3(0, -4, 0) };
+        var air = new Node("air") { LocalPosition = new Vector3(3, 0, 0), LocalEulerAngles = new Vector3(0, 0, 30) };
+        var shell = Child(air, "shell", new Vector3(1, 2, 0));
+        var spark = Child(shell, "spark", new Vector3(0, 1, 0));
+        Same(spark);
+        var place = spark.Position;
+        shell.SetActive(false);
+        shell.SetParent(holder);
+        Assert.False(shell.HoldsExtras, "the sleeping shell kept a world pose");
+        Assert.False(spark.HoldsExtras);
+        Assert.True(Vector3.Distance(place, spark.Position) < 1e-4f, $"{spark.Position} moved from {place}");
+        Same(shell);
+        Same(spark);
+    }
+
     // A layer is kept beside the pose cache: a sleeping node must not give it away with the pose.
     [Fact]
     public void Layers_survive_sleep_and_copies()
