@@ -9,8 +9,10 @@ namespace Platform.Audio;
 /// <see cref="length"/> in seconds) and, while loaded, its decoded samples (interleaved floats in -1..1). Clips come
 /// from WAV (8- or 16-bit integer PCM, mono or stereo) and Ogg Vorbis bytes, from files, or are made in code.
 /// A clip read from bytes keeps them, so its samples can be unloaded and decoded again; a clip read from a file keeps
-/// only the file's path and reads it again. Bytes that cannot be decoded are refused: the factory logs an error and
-/// returns null.
+/// only the file's path and reads it again. A WAV file of <see cref="StreamFromSeconds"/> or longer (a piece of
+/// music) is not decoded into memory at all: it streams from its file while it plays (<see cref="IsStreamed"/>,
+/// <see cref="OpenStream"/>), and loading its data checks that the file still holds the sound. Bytes that cannot be
+/// decoded are refused: the factory logs an error and returns null.
 /// </summary>
 public sealed class AudioClip : Obj
 {
@@ -27,11 +29,16 @@ public sealed class AudioClip : Obj
     private readonly byte[]? _encoded;
     private readonly string? _path;
     private readonly WavDecoder.Format _wav;
+    private readonly bool _streamed;
     private float[]? _data;
 
+    /// <summary>WAV files at least this long stream from their file instead of being decoded whole when read.</summary>
+    public const float StreamFromSeconds = 10f;
+
     private AudioClip(string name, Source source, byte[]? encoded, int channels, int frequency, int frames, float[]? data, WavDecoder.Format wav = default,
-        string? path = null)
+        string? path = null, bool streamed = false)
     {
+        _streamed = streamed;
         Name = name;
         _source = source;
         _encoded = encoded;
@@ -41,8 +48,11 @@ public sealed class AudioClip : Obj
         this.frequency = frequency;
         samples = frames;
         _data = data;
-        loadState = data is null ? AudioDataLoadState.Unloaded : AudioDataLoadState.Loaded;
+        loadState = data is not null || streamed ? AudioDataLoadState.Loaded : AudioDataLoadState.Unloaded;
     }
+
+    /// <summary>True for a clip that streams from its file as it plays; its <see cref="Samples"/> are never in memory.</summary>
+    public bool IsStreamed => _streamed;
 
     /// <summary>Channels (1 mono, 2 stereo).</summary>
     public int channels { get; }
@@ -108,8 +118,12 @@ public sealed class AudioClip : Obj
         return new AudioClip(name, Source.Ogg, keep, channels, frequency, data.Length / channels, data, path: path);
     }
 
-    /// <summary>A clip from a .wav or .ogg file, named after the file; null with an error logged when it cannot be read or decoded.</summary>
-    public static AudioClip? FromFile(string path)
+    /// <summary>
+    /// A clip from a .wav or .ogg file, named after the file; null with an error logged when it cannot be read or
+    /// decoded. A WAV file streams when <paramref name="stream"/> says so, or by default when it lasts
+    /// <see cref="StreamFromSeconds"/> or longer.
+    /// </summary>
+    public static AudioClip? FromFile(string path, bool? stream = null)
     {
         var kind = Path.GetExtension(path).ToLowerInvariant() switch
         {
@@ -122,14 +136,15 @@ public sealed class AudioClip : Obj
         try
         {
             if (kind == Source.Ogg) return DecodeOgg(File.ReadAllBytes(path), name, null, path);
-            using var stream = File.OpenRead(path);
-            var samples = WavDecoder.Read(stream, out var f, out var problem);
-            if (samples is null)
+            using var reader = WavDecoder.Open(File.OpenRead(path), out var f, out var problem);
+            if (reader is null)
             {
                 Log.Error($"[AudioClip.FromWav] '{name}' was refused: {problem}.");
                 return null;
             }
-            return new AudioClip(name, Source.Wav, null, f.Channels, f.Frequency, f.Frames, samples, f, path);
+            bool streamed = stream ?? f.Frames >= (double)StreamFromSeconds * f.Frequency;
+            var samples = streamed ? null : WavDecoder.ReadAll(reader, f);
+            return new AudioClip(name, Source.Wav, null, f.Channels, f.Frequency, f.Frames, samples, f, path, streamed);
         }
         catch (Exception e) when (IsReadFailure(e))
         {
@@ -149,7 +164,8 @@ public sealed class AudioClip : Obj
     /// <summary>Decodes the samples into memory if they are not there. False when they cannot be decoded (an error is logged).</summary>
     public bool LoadAudioData()
     {
-        if (_data is not null) return true;
+        if (_data is not null || (_streamed && loadState == AudioDataLoadState.Loaded)) return true;
+        if (_streamed) return CheckStreamedFile();
         loadState = AudioDataLoadState.Loading;
         string problem = string.Empty;
         try
@@ -169,6 +185,58 @@ public sealed class AudioClip : Obj
         if (_data is null) Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
         loadState = _data is null ? AudioDataLoadState.Failed : AudioDataLoadState.Loaded;
         return _data is not null;
+    }
+
+    // A streamed clip is loaded while its file holds the sound it describes; its samples stay in the file.
+    private bool CheckStreamedFile()
+    {
+        loadState = AudioDataLoadState.Loading;
+        var stream = OpenFileStream(0, out var problem);
+        stream?.Dispose();
+        if (stream is null) Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
+        loadState = stream is null ? AudioDataLoadState.Failed : AudioDataLoadState.Loaded;
+        return stream is not null;
+    }
+
+    private ClipStream? OpenFileStream(int frame, out string problem)
+    {
+        FileStream? file = null;
+        try
+        {
+            file = File.OpenRead(_path!);
+            var reader = WavDecoder.Open(file, out var f, out problem);
+            if (reader is null) return null;
+            if (f == _wav) return new ClipStream(this, file, reader, f, frame);
+            reader.Dispose();
+            problem = $"{_path} no longer holds the sound it held when it was loaded";
+            return null;
+        }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+            file?.Dispose();
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A reader of the clip's samples from <paramref name="frame"/> on, loading them first (a streamed clip opens its
+    /// file); null with an error logged when they are not available. The caller disposes it.
+    /// </summary>
+    public ClipStream? OpenStream(int frame = 0)
+    {
+        if (!LoadAudioData()) return null;
+        if (!_streamed) return new ClipStream(this, _data, frame);
+        var stream = OpenFileStream(frame, out var problem);
+        if (stream is null) StreamFailed(problem);
+        return stream;
+    }
+
+    /// <summary>The file a streamed clip plays from changed or could not be read: refused as a reload is.</summary>
+    internal void StreamFailed(string problem)
+    {
+        Log.Error($"[AudioClip.LoadAudioData] '{Name}' could not be decoded: {problem}.");
+        loadState = AudioDataLoadState.Failed;
     }
 
     // The file read again must still be the sound this clip describes: sources and callers hold on to its format.
@@ -192,7 +260,7 @@ public sealed class AudioClip : Obj
     /// <summary>Frees the decoded samples of a clip read from bytes (sources playing it stop). A clip made in code keeps its samples and answers false.</summary>
     public bool UnloadAudioData()
     {
-        if (_source == Source.Made || _data is null) return false;
+        if (_source == Source.Made || (_data is null && !(_streamed && loadState == AudioDataLoadState.Loaded))) return false;
         if (Engine.Current?.Services.Get<AudioSystem>() is { } system) system.OnClipUnloading(this);
         _data = null;
         loadState = AudioDataLoadState.Unloaded;
@@ -203,12 +271,27 @@ public sealed class AudioClip : Obj
     public bool GetData(float[] data, int offsetSamples)
     {
         if (data is null || offsetSamples < 0 || !LoadAudioData()) return false;
+        if (_streamed) return GetStreamedData(data, offsetSamples);
         int start = offsetSamples * channels;
         if (start >= _data!.Length) return false;
         Array.Copy(_data, start, data, 0, Math.Min(data.Length, _data.Length - start));
         return true;
     }
 
-    /// <summary>The decoded samples while loaded (for output backends), else null.</summary>
+    private bool GetStreamedData(float[] data, int offsetSamples)
+    {
+        if (offsetSamples >= samples) return false;
+        using var stream = OpenStream(offsetSamples);
+        if (stream is null) return false;
+        int frames = Math.Min((data.Length + channels - 1) / channels, samples - offsetSamples);
+        // Whole frames are read; a destination that ends inside a frame takes its first samples.
+        var whole = data.Length == frames * channels ? data : new float[frames * channels];
+        stream.Read(whole, loop: false);
+        if (stream.Failed) return false;
+        if (!ReferenceEquals(whole, data)) Array.Copy(whole, data, Math.Min(data.Length, whole.Length));
+        return true;
+    }
+
+    /// <summary>The decoded samples while loaded (for output backends), else null (always for a streamed clip).</summary>
     public ReadOnlyMemory<float>? Samples => _data is null ? (ReadOnlyMemory<float>?)null : new ReadOnlyMemory<float>(_data);
 }

@@ -53,34 +53,7 @@ internal static class WavDecoder
             using var reader = new WaveFileReader(stream);
             if (Check(reader, out problem) is not { } f) return null;
             format = f;
-            var samples = new float[f.Frames * f.Channels];
-            int block = reader.WaveFormat.BlockAlign;
-            int sampleBytes = f.BitsPerSample / 8;
-            // The reader hands out whole frames only.
-            var buffer = ArrayPool<byte>.Shared.Rent(ChunkBytes);
-            try
-            {
-                int framesPerChunk = buffer.Length / block;
-                int done = 0;
-                for (int frame = 0; frame < f.Frames;)
-                {
-                    int want = Math.Min(framesPerChunk, f.Frames - frame) * block;
-                    // A file's stream hands out all it is asked for until its end; less means the data ends here.
-                    int got = reader.Read(buffer, 0, want);
-                    if (got <= 0) break;
-                    int count = got / sampleBytes;
-                    Convert(buffer.AsSpan(0, count * sampleBytes), samples.AsSpan(done, count), f.BitsPerSample);
-                    done += count;
-                    frame += got / block;
-                    // A file cut short inside its data leaves the rest silent.
-                    if (got < want) break;
-                }
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-            }
-            return samples;
+            return ReadAll(reader, f);
         }
         catch (Exception e) when (IsBadFile(e))
         {
@@ -89,9 +62,81 @@ internal static class WavDecoder
         }
     }
 
-    private const int ChunkBytes = 64 * 1024;
+    /// <summary>
+    /// Opens a file read from <paramref name="stream"/> for reading its samples a block at a time (the reader is left at
+    /// the first sample and owns the stream); null with a reason when it is not one this decoder plays.
+    /// </summary>
+    public static WaveFileReader? Open(Stream stream, out Format format, out string problem)
+    {
+        format = default;
+        WaveFileReader? reader = null;
+        try
+        {
+            reader = new WaveFileReader(stream);
+            if (Check(reader, out problem) is not { } f)
+            {
+                reader.Dispose();
+                return null;
+            }
+            format = f;
+            return reader;
+        }
+        catch (Exception e) when (IsBadFile(e))
+        {
+            reader?.Dispose();
+            stream.Dispose();
+            problem = Reason(e);
+            return null;
+        }
+    }
 
-    private static void Convert(ReadOnlySpan<byte> bytes, Span<float> samples, int bitsPerSample)
+    /// <summary>
+    /// Reads up to <paramref name="frames"/> frames from <paramref name="reader"/> into <paramref name="samples"/>
+    /// through <paramref name="buffer"/>; returns the whole frames read, fewer where the file's data ends (the samples
+    /// of a last frame cut short are converted too).
+    /// </summary>
+    public static int ReadFrames(WaveFileReader reader, Format f, byte[] buffer, Span<float> samples, int frames)
+    {
+        int block = reader.WaveFormat.BlockAlign;
+        int sampleBytes = f.BitsPerSample / 8;
+        // The reader hands out whole frames only.
+        int framesPerChunk = buffer.Length / block;
+        int done = 0;
+        int converted = 0;
+        while (done < frames)
+        {
+            int want = Math.Min(framesPerChunk, frames - done) * block;
+            // A file's stream hands out all it is asked for until its end; less means the data ends here.
+            int got = reader.Read(buffer, 0, want);
+            if (got <= 0) break;
+            int count = got / sampleBytes;
+            Convert(buffer.AsSpan(0, count * sampleBytes), samples.Slice(converted, count), f.BitsPerSample);
+            converted += count;
+            done += got / block;
+            if (got < want) break;
+        }
+        return done;
+    }
+
+    public static float[] ReadAll(WaveFileReader reader, Format f)
+    {
+        var samples = new float[f.Frames * f.Channels];
+        var buffer = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        try
+        {
+            // A file cut short inside its data leaves the rest silent.
+            ReadFrames(reader, f, buffer, samples, f.Frames);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return samples;
+    }
+
+    public const int ChunkBytes = 64 * 1024;
+
+    public static void Convert(ReadOnlySpan<byte> bytes, Span<float> samples, int bitsPerSample)
     {
         if (bitsPerSample == 16)
         {

@@ -29,6 +29,10 @@ public sealed class RoutineScheduler
 {
     private readonly EngineClock _clock;
     private readonly Stack<RoutineRecord> _pool = new();
+
+    // The newest live routine of each behaviour that has any, the head of its list through the records: kept here
+    // rather than on every behaviour (pools hold tens of thousands, few of them run routines).
+    private readonly Dictionary<Behaviour, RoutineRecord> _firstOf = new(ReferenceEqualityComparer.Instance);
     private RoutineRecord[] _records = new RoutineRecord[64];
     private RoutineSlot[] _slots = new RoutineSlot[64];
     private int _recordCount;
@@ -87,9 +91,13 @@ public sealed class RoutineScheduler
         rec.Owner = owner;
         rec.Alive = true;
         _slots[rec.Id].Top = routine;
-        rec.NextOfOwner = owner.FirstRoutine;
-        if (owner.FirstRoutine is not null) owner.FirstRoutine.PrevOfOwner = rec;
-        owner.FirstRoutine = rec;
+        if (owner.HasRoutines && _firstOf.TryGetValue(owner, out var first))
+        {
+            rec.NextOfOwner = first;
+            first.PrevOfOwner = rec;
+        }
+        _firstOf[owner] = rec;
+        owner.HasRoutines = true;
         RunningCount++;
         var handle = new Coroutine(rec);
         if (Step(rec)) AddFrameWaiter(rec.Id);
@@ -125,7 +133,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        while (owner.FirstRoutine is { } rec) Kill(rec);
+        while (owner.HasRoutines && _firstOf.TryGetValue(owner, out var rec)) Kill(rec);
     }
 
     private void Kill(RoutineRecord rec)
@@ -136,8 +144,19 @@ public sealed class RoutineScheduler
         rec.Generation++;
         RunningCount--;
         var owner = rec.Owner!;
-        if (rec.PrevOfOwner is not null) rec.PrevOfOwner.NextOfOwner = rec.NextOfOwner;
-        else owner.FirstRoutine = rec.NextOfOwner;
+        if (rec.PrevOfOwner is not null)
+        {
+            rec.PrevOfOwner.NextOfOwner = rec.NextOfOwner;
+        }
+        else if (rec.NextOfOwner is not null)
+        {
+            _firstOf[owner] = rec.NextOfOwner;
+        }
+        else
+        {
+            _firstOf.Remove(owner);
+            owner.HasRoutines = false;
+        }
         if (rec.NextOfOwner is not null) rec.NextOfOwner.PrevOfOwner = rec.PrevOfOwner;
         rec.PrevOfOwner = null;
         rec.NextOfOwner = null;

@@ -44,7 +44,7 @@ internal sealed class ParticleRun
     /// <summary>Gives the part back when it holds nothing a later run would miss; false when the system must keep it.</summary>
     public bool TryGiveBack()
     {
-        if (SettingsForCopies is not null || Particles is not null || InWalk) return false;
+        if (SettingsForCopies is not null || Particles is not null || InWalk || ParkSlot >= 0) return false;
         Count = 0;
         DelayLeft = 0f;
         EmitCarry = 0f;

@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
         IsLive = 8,
         DisablePending = 16,
         MayInvoke = 32,
+        HasRoutines = 64,
     }
 
     // One byte for the flags: the classes below fill the room it leaves (a particle system is 8 bytes smaller).
@@ -59,7 +60,13 @@ public abstract class Behaviour : Component
     }
     internal HookSet WantedLists;
     internal HookSet PresentLists;
-    internal RoutineRecord? FirstRoutine { get; set; }
+
+    // Whether the scheduler holds routines of this behaviour (it keeps their list; see RoutineScheduler).
+    internal bool HasRoutines
+    {
+        get => Has(State.HasRoutines);
+        set => Set(State.HasRoutines, value);
+    }
 
     // Set when a delayed call is scheduled, cleared when all of the behaviour's are cancelled: a flag in place of a
     // count keeps the base class 8 bytes smaller, and a behaviour without delayed calls still skips the search.

@@ -11,13 +11,13 @@ public sealed partial class Node
         copy.CopyLocalPose(this);
         map.Add(this, copy);
         int live = 0;
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (!c.IsDestroyed) live++;
         }
         copy.ReserveComponents(live);
         int slot = 0;
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (c.IsDestroyed) continue;
             var recipe = ComponentFactory.RecipeFor(c.GetType());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Scene;
 
@@ -16,9 +17,11 @@ public sealed partial class Node : Obj
     // parent that shells come and go under). One array and no list object per node: pools hold thousands of nodes.
     private Node[] _children = NoChildren;
     private int _childCount;
-    // Exactly as long as the node has components: most nodes get theirs once (content, template copies), and a
-    // pool holds thousands of nodes, so no list object or spare room per node.
-    private Component[] _components = [];
+    // The components without an array for the common one or two (a particle system and its renderer, a behaviour
+    // and its animation player): the first, then the second or, for three and more, an array exactly as long as the
+    // rest. A pool holds thousands of nodes. A change replaces the array, so a view taken before it stays as it was.
+    private Component? _component0;
+    private object? _componentsRest;
 
     // What only some nodes need (the world pose cache, a UI rect, a root's scene, a layer other than 0), made on
     // first use: most of a pool's nodes sleep without ever asking for any of it.
@@ -310,7 +313,7 @@ public sealed partial class Node : Obj
 
     // ----- components -----
 
-    public IReadOnlyList<Component> Components => _components;
+    public NodeComponents Components => new(_component0, _componentsRest);
 
     /// <summary>Adds a new component. On a node active in hierarchy its Awake and OnEnable run inside the call.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -331,19 +334,28 @@ public sealed partial class Node : Obj
 
     internal void AttachComponentDirect(Component component)
     {
-        var grown = new Component[_components.Length + 1];
-        _components.CopyTo(grown, 0);
-        _components = grown;
-        AttachComponentAt(component, grown.Length - 1);
+        int count = Components.Count;
+        if (count >= 2)
+        {
+            var grown = new Component[count];
+            if (count == 2) grown[0] = (Component)_componentsRest!;
+            else ((Component[])_componentsRest!).CopyTo(grown, 0);
+            _componentsRest = grown;
+        }
+        AttachComponentAt(component, count);
     }
 
     // For a copy that knows its component count up front: the slots are made once, then filled in order.
-    internal void ReserveComponents(int count) => _components = count == 0 ? [] : new Component[count];
+    internal void ReserveComponents(int count)
+    {
+        _component0 = null;
+        _componentsRest = count >= 3 ? new Component[count - 1] : null;
+    }
 
     internal void AttachComponentAt(Component component, int index)
     {
         component.Attach(this);
-        _components[index] = component;
+        StoreComponent(component, index);
         component.OnAttached();
     }
 
@@ -351,32 +363,54 @@ public sealed partial class Node : Obj
     internal void AttachCopiedComponentAt(Component copy, int index, Component original)
     {
         copy.Attach(this);
-        _components[index] = copy;
+        StoreComponent(copy, index);
         copy.OnCopyAttached(original);
+    }
+
+    // Slots past the first two exist once reserved or grown.
+    private void StoreComponent(Component component, int index)
+    {
+        if (index == 0) _component0 = component;
+        else if (_componentsRest is Component[] rest && NodeComponents.IsArray(rest)) rest[index - 1] = component;
+        else _componentsRest = component;
     }
 
     internal void RemoveComponentDirect(Component component)
     {
-        int at = Array.IndexOf(_components, component);
+        var all = Components;
+        int at = -1;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (ReferenceEquals(all[i], component)) at = i;
+        }
         if (at < 0) return;
-        var shrunk = new Component[_components.Length - 1];
-        Array.Copy(_components, shrunk, at);
-        Array.Copy(_components, at + 1, shrunk, at, shrunk.Length - at);
-        _components = shrunk;
+        int left = all.Count - 1;
+        _component0 = null;
+        _componentsRest = left >= 3 ? new Component[left - 1] : null;
+        for (int i = 0, slot = 0; i < all.Count; i++)
+        {
+            if (i != at) StoreComponent(all[i], slot++);
+        }
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var first = _component0;
+        if (first is null) return null;
+        if (first is T t && !first.IsDestroyed) return t;
+        var rest = _componentsRest;
+        if (rest is null) return null;
+        if (!NodeComponents.IsArray(rest)) return rest is T second && !Unsafe.As<Component>(rest).IsDestroyed ? second : null;
+        foreach (var c in Unsafe.As<Component[]>(rest))
         {
-            if (c is T t && !c.IsDestroyed) return t;
+            if (c is T found && !c.IsDestroyed) return found;
         }
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
         }
@@ -386,7 +420,7 @@ public sealed partial class Node : Obj
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }
@@ -419,7 +453,7 @@ public sealed partial class Node : Obj
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }

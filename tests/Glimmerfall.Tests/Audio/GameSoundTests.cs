@@ -22,10 +22,15 @@ public sealed class GameSoundTests : IDisposable
     private sealed class Recorder : IAudioOutput
     {
         public readonly List<(string Clip, double At)> Started = [];
+        public readonly List<AudioSource> Sources = [];
 
         public string Name => "recorder";
         public bool IsAudible => false;
-        public void Play(AudioSource source) => Started.Add((source.clip?.Name ?? "", GameTime.Time));
+        public void Play(AudioSource source)
+        {
+            Started.Add((source.clip?.Name ?? "", GameTime.Time));
+            Sources.Add(source);
+        }
         public void Stop(AudioSource source) { }
         public void Pause(AudioSource source, bool paused) { }
         public void Seek(AudioSource source) { }
@@ -41,6 +46,41 @@ public sealed class GameSoundTests : IDisposable
         if (recorder is not null) game.Host.Engine.Services.Set<IAudioOutput>(recorder);
         game.Host.Step(2);
         return game;
+    }
+
+    // The music streams from its file instead of sitting decoded in memory: an output fed from its stream must play the
+    // file's samples whole (the same length and levels), and the music list starts it again from its first sample.
+    [Fact]
+    public void The_music_streams_its_file_s_samples_and_starts_again_from_its_beginning()
+    {
+        var heard = new Recorder();
+        using var game = Start(heard);
+        var music = heard.Sources.First(s => s.clip?.Name == "music_night");
+        var clip = music.clip!;
+        Assert.True(clip.IsStreamed);
+        Assert.Null(clip.Samples);
+        Assert.Equal(GameAudio.MUSIC_VOLUME, music.volume);
+
+        var file = AudioClip.FromWav(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Content", "Audio", "music_night.wav")), "file")!;
+        var expected = file.Samples!.Value.ToArray();
+        Assert.Equal((file.channels, file.frequency, file.samples), (clip.channels, clip.frequency, clip.samples));
+        using (var stream = clip.OpenStream(music.timeSamples)!)
+        {
+            int start = stream.Position * clip.channels;
+            var block = new float[8192 * clip.channels];
+            var played = new List<float>();
+            int frames;
+            while ((frames = stream.Read(block, music.loop)) > 0) played.AddRange(block.AsSpan(0, frames * clip.channels).ToArray());
+            Assert.Equal(expected[start..], played.ToArray());
+        }
+
+        double first = heard.TimesOf("music_night").Single();
+        game.Host.StepSeconds(clip.length + 1.0);
+        var again = heard.TimesOf("music_night");
+        Assert.Equal(2, again.Length);
+        Assert.InRange(again[1] - first, clip.length - 0.05, clip.length + 0.05);
+        Assert.True(music.isPlaying);
+        Assert.InRange(music.time, 0f, 1.1f);
     }
 
     // Read in play, the effects' samples would be decoded in the frames of the first shots.

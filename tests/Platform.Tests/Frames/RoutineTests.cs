@@ -89,6 +89,36 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, _host.Engine.Routines.RunningCount);
     }
 
+    // The scheduler keeps each behaviour's routines in a list headed by its newest: stopping any of them, or one ending
+    // on its own, must leave the others of that behaviour, and only those, to the next deactivation.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Stopping_one_of_a_behaviour_s_routines_leaves_the_rest_to_its_deactivation(int stopped)
+    {
+        var other = new Node("other").AddComponent<RoutineHost>();
+        var handles = new[] { "a", "b", "c" }.Select(n => _owner.StartCoroutine(_owner.Forever(n))!.Value).ToArray();
+        var finishing = _owner.StartCoroutine(_owner.Frames("f", 1))!.Value;
+        var elsewhere = other.StartCoroutine(other.Forever("o"))!.Value;
+        _owner.StopCoroutine(handles[stopped]);
+        _host.Step(2);
+        Assert.False(finishing.IsRunning);
+        Assert.Equal(handles.Select((_, i) => i != stopped), handles.Select(h => h.IsRunning));
+
+        _owner.Node.SetActive(false);
+        Assert.All(handles, h => Assert.False(h.IsRunning));
+        Assert.True(elsewhere.IsRunning);
+        Assert.Equal(1, _host.Engine.Routines.RunningCount);
+
+        // The owner starts afresh: its new routine is the only one a stop-all ends.
+        _owner.Node.SetActive(true);
+        var again = _owner.StartCoroutine(_owner.Forever("again"))!.Value;
+        _owner.StopAllCoroutines();
+        Assert.False(again.IsRunning);
+        Assert.True(elsewhere.IsRunning);
+    }
+
     [Fact]
     public void A_stale_handle_does_not_stop_the_routine_that_reuses_its_record()
     {

@@ -96,6 +96,49 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(parts[destroyed == 0 ? 1 : 0], node.GetComponent<Recorder>());
     }
 
+    public sealed class Tag : Component
+    {
+        public string Label = "";
+    }
+
+    // A node keeps one or two components without an array and more in one: every count must add, copy and lose a
+    // component in order, and a view taken before a change must stay as it was.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 0)]
+    [InlineData(4, 3)]
+    [InlineData(5, 2)]
+    public void Components_of_every_count_keep_their_order_through_copies_additions_and_removals(int count, int destroyed)
+    {
+        var names = Enumerable.Range(0, count).Select(i => ((char)('a' + i)).ToString()).ToArray();
+        var template = Node.CreateDetached("t");
+        template.SetActive(false);
+        foreach (var name in names) template.AddComponent<Tag>().Label = name;
+        var node = Obj.Instantiate(template);
+        Assert.Equal(names, node.Components.Select(c => ((Tag)c).Label));
+        Assert.All(node.Components, c => Assert.Same(node, c.Node));
+        Assert.Equal(names, template.Components.Select(c => ((Tag)c).Label));
+
+        var before = node.Components;
+        Obj.Destroy(node.Components[destroyed]);
+        _host.Step();
+        var left = names.Where((_, i) => i != destroyed).ToArray();
+        Assert.Equal(left, node.Components.Select(c => ((Tag)c).Label));
+        Assert.Equal(left.Length, node.Components.Count);
+        Assert.Equal(names, before.Select(c => ((Tag)c).Label));
+        if (left.Length > 0) Assert.Equal(left[0], node.GetComponent<Tag>()!.Label);
+        else Assert.Null(node.GetComponent<Tag>());
+
+        var later = node.Components;
+        node.AddComponent<Tag>().Label = "z";
+        Assert.Equal([.. left, "z"], node.Components.Select(c => ((Tag)c).Label));
+        Assert.Equal(left, later.Select(c => ((Tag)c).Label));
+        Assert.Equal("z", ((Tag)node.Components[left.Length]).Label);
+    }
+
     [Fact]
     public void Copies_woken_and_put_to_sleep_at_once_leave_no_starts_waiting()
     {
