@@ -47,6 +47,27 @@ public static class Program
             bench.Cleanup();
             return 0;
         }
+        // "board-blocks B N [W]": after W untimed warm-up frames, B blocks of N frames, each block's time a frame on one
+        // line: whether a run is slow all through (the process) or for a while (the machine).
+        if (args.Length is 3 or 4 && args[0] == "board-blocks")
+        {
+            int blocks = Count(args[1]), size = Count(args[2]);
+            int warmup = args.Length == 4 ? Count(args[3]) : 0;
+            var bench = new Game.FullBoardBench();
+            bench.Setup();
+            for (int i = 0; i < warmup; i++) bench.Frame();
+            var times = new double[blocks];
+            for (int b = 0; b < blocks; b++)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                for (int i = 0; i < size; i++) bench.Frame();
+                times[b] = watch.Elapsed.TotalMicroseconds / size;
+            }
+            Console.WriteLine($"// {blocks} blocks of {size} frames, us a frame: " +
+                              string.Join(' ', times.Select(t => t.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
+            bench.Cleanup();
+            return 0;
+        }
         // "board-window-frames N [no-antialias|window-antialias]": draw N full-board window frames outside the harness (for
         // profilers and quick comparisons), then print the mean, p50 and p95 frame.
         if (args.Length is 2 or 3 && args[0] == "board-window-frames")

@@ -19,7 +19,7 @@ public sealed class AnimationSystem
     }
 
     /// <summary>The engine's animation system.</summary>
-    public static AnimationSystem Of(Engine engine) => engine.Services.Get<AnimationSystem>()!;
+    public static AnimationSystem Of(Engine engine) => engine.Animation;
 
     /// <summary>Number of animators and players stepped each frame.</summary>
     public int DriverCount => _drivers.Count;

@@ -39,7 +39,7 @@ public sealed class ParticleWorld
     internal ParticleWorld(Engine engine) => _engine = engine;
 
     /// <summary>The engine's particle runner.</summary>
-    public static ParticleWorld Of(Engine engine) => engine.Services.Get<ParticleWorld>()!;
+    public static ParticleWorld Of(Engine engine) => engine.Particles;
 
     /// <summary>Enabled systems (the awake ones among them are stepped each frame).</summary>
     public int SystemCount => _systemCount;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Platform.Values;
 
 namespace Platform.Scene;
@@ -18,6 +19,7 @@ public sealed partial class Node
         get => _localPosition;
         set
         {
+            if (SameBits(_localPosition, value)) return;
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -28,7 +30,9 @@ public sealed partial class Node
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation.AsVector128().AsInt32() == _localRotation.AsVector128().AsInt32()) return;
+            _localRotation = rotation;
             MarkWorldDirty();
         }
     }
@@ -38,6 +42,7 @@ public sealed partial class Node
         get => _localScale;
         set
         {
+            if (SameBits(_localScale, value)) return;
             _localScale = value;
             MarkWorldDirty();
         }
@@ -191,6 +196,10 @@ public sealed partial class Node
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
+
+    // A pose set to what it holds (an animation resting on its last key, a tween at its end) changes nothing below it:
+    // the world matrices and the UI's kept draws stay. Bit for bit, so that a signed zero or a NaN still lands.
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     // Invariant: a dirty node has only dirty descendants, so an already dirty node needs no walk.
     internal void MarkWorldDirty()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Hosting;
 using Platform.Rendering;
 
@@ -100,15 +101,27 @@ internal sealed class SceneRenderSystem
             frame.Camera = camera.ToCameraData();
             frame.HasCamera = true;
         }
-        foreach (var m in _meshes)
+        // Grown once and filled in place (a draw is 88 bytes; the list's Add copies it twice).
+        var draws = frame.Meshes;
+        int start = draws.Count;
+        if (draws.Capacity < start + _meshes.Count) draws.Capacity = Math.Max(draws.Capacity * 2, start + _meshes.Count);
+        CollectionsMarshal.SetCount(draws, start + _meshes.Count);
+        var slots = CollectionsMarshal.AsSpan(draws);
+        int n = start;
+        foreach (var m in CollectionsMarshal.AsSpan(_meshes))
         {
             if (!m.IsActiveAndEnabled) continue;
             var node = m.Node;
             // The parent's matrix first, from the local matrix this renderer keeps for it (the first of its parts to
             // get there works it out; the others find it done).
             node.Parent?.WorldMatrixWith(ref m.ParentLocal);
-            frame.Meshes.Add(new MeshDraw { Mesh = m.mesh, World = node.WorldMatrixWith(ref m.Local), Color = m.color, Unlit = m.unlit });
+            ref var d = ref slots[n++];
+            d.Mesh = m.mesh;
+            d.World = node.WorldMatrixWith(ref m.Local);
+            d.Color = m.color;
+            d.Unlit = m.unlit;
         }
+        CollectionsMarshal.SetCount(draws, n);
         foreach (var t in _texts)
         {
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;

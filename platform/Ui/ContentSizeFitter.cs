@@ -22,6 +22,9 @@ public sealed class ContentSizeFitter : Behaviour
 
     private RectTransform? _registeredOn;
 
+    // The UI that counts this among its enabled layout controllers.
+    private UiSystem? _countedIn;
+
     /// <summary>What the width follows.</summary>
     public FitMode horizontalFit
     {
@@ -54,10 +57,14 @@ public sealed class ContentSizeFitter : Behaviour
     {
         _registeredOn = RectTransform.Require(Node);
         _registeredOn.Fitter = this;
+        _countedIn = UiSystem.Current;
+        if (_countedIn is not null) _countedIn.LayoutControllers++;
     }
 
     protected override void OnDisable()
     {
         if (_registeredOn is not null && ReferenceEquals(_registeredOn.Fitter, this)) _registeredOn.Fitter = null;
+        if (_countedIn is not null) _countedIn.LayoutControllers--;
+        _countedIn = null;
     }
 }

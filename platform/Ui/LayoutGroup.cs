@@ -21,6 +21,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     private Vector2 _totalFlexible;
     private RectTransform? _registeredOn;
 
+    // The UI that counts this among its enabled layout controllers.
+    private UiSystem? _countedIn;
+
     /// <summary>Space kept free inside the rect's edges.</summary>
     public RectOffset padding
     {
@@ -148,10 +151,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     {
         _registeredOn = RectTransform.Require(Node);
         _registeredOn.LayoutGroup = this;
+        _countedIn = UiSystem.Current;
+        if (_countedIn is not null) _countedIn.LayoutControllers++;
     }
 
     protected override void OnDisable()
     {
         if (_registeredOn is not null && ReferenceEquals(_registeredOn.LayoutGroup, this)) _registeredOn.LayoutGroup = null;
+        if (_countedIn is not null) _countedIn.LayoutControllers--;
+        _countedIn = null;
     }
 }

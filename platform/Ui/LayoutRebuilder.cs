@@ -4,7 +4,8 @@ namespace Platform.Ui;
 
 /// <summary>
 /// Runs layout. Each frame, in the UI layout phase, every canvas tree is walked: rects follow their parents, and each
-/// outermost node with a layout group or size fitter has its subtree laid out. A layout runs in four passes over the
+/// outermost node with a layout group or size fitter has its subtree laid out. While no group or fitter is enabled, a
+/// subtree whose drawing the UI renderer kept from the frame before has not changed since, and is not walked. A layout runs in four passes over the
 /// subtree: horizontal inputs (children first), horizontal sizes and positions (parents first), then the same
 /// vertically. <see cref="ForceRebuildLayoutImmediate"/> does the same for one subtree at once, so code can read the
 /// new sizes in the same frame.
@@ -27,10 +28,11 @@ public static class LayoutRebuilder
     {
     }
 
-    /// <summary>The layout phase's walk over one canvas tree.</summary>
-    internal static void RunFrame(Node canvasNode) => Walk(canvasNode, RectTransform.On(canvasNode.Parent));
+    /// <summary>The layout phase's walk over one canvas tree; with <paramref name="skipKept"/> (no layout group or fitter
+    /// is enabled, whose settings could change unseen) it passes by subtrees whose drawing was kept.</summary>
+    internal static void RunFrame(Node canvasNode, bool skipKept) => Walk(canvasNode, RectTransform.On(canvasNode.Parent), skipKept);
 
-    private static void Walk(Node node, RectTransform? parentRect)
+    private static void Walk(Node node, RectTransform? parentRect, bool skipKept)
     {
         var rt = RectTransform.On(node);
         if (rt is not null)
@@ -41,12 +43,15 @@ public static class LayoutRebuilder
                 Rebuild(node);
                 return;
             }
+            // Nothing in the subtree changed since it was last drawn (any change there drops what the rect kept,
+            // and its own sync just now dropped it if its parent moved): the rects below are as they were synced.
+            if (skipKept && rt.DrawKept) return;
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, rt);
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, rt, skipKept);
         }
     }
 

@@ -129,13 +129,17 @@ public sealed class UiSystem
     /// <summary>The render phase's work: appends the UI's draw commands to <paramref name="frame"/> (benchmarks and tools may call it directly).</summary>
     public void EmitDrawData(Rendering.RenderFrame frame) => _renderer.Render(frame);
 
+    /// <summary>Enabled layout groups and size fitters: their public settings can change without telling anyone, so
+    /// while there are any the layout walk goes through every tree.</summary>
+    internal int LayoutControllers { get; set; }
+
     internal void RunLayout()
     {
         UpdateCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled) LayoutRebuilder.RunFrame(canvas.Node);
+            if (canvas.IsActiveAndEnabled) LayoutRebuilder.RunFrame(canvas.Node, skipKept: LayoutControllers == 0);
         }
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshTint();
     }

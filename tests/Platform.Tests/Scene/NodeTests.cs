@@ -25,6 +25,38 @@ public sealed class NodeTests
         Near(new Vector3(0, 0, -2), child.Position);
     }
 
+    // A pose set to what it already holds is skipped; anything else, down to the sign of a zero, must land and move
+    // what hangs below.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, int.MinValue)] // 0 then -0
+    [InlineData(0x3F800000, 0x3F800001)] // 1 then the next float up
+    [InlineData(0x7FC00000, 0x7FC00000)] // NaN twice
+    public void A_pose_set_again_lands_unless_it_is_the_same_bits(int firstBits, int secondBits)
+    {
+        float first = BitConverter.Int32BitsToSingle(firstBits);
+        float second = BitConverter.Int32BitsToSingle(secondBits);
+        var root = Node.CreateDetached("root");
+        var child = Node.CreateDetached("child");
+        child.SetParent(root, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalPosition = new Vector3(first, 5, 0);
+        root.LocalScale = new Vector3(first, 1, 1);
+        _ = child.WorldMatrix;
+        root.LocalPosition = new Vector3(second, 5, 0);
+        root.LocalScale = new Vector3(second, 1, 1);
+        Assert.Equal(BitConverter.SingleToInt32Bits(second), BitConverter.SingleToInt32Bits(root.LocalPosition.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(second), BitConverter.SingleToInt32Bits(root.LocalScale.X));
+        if (!float.IsNaN(second)) Assert.Equal(second + second, child.WorldMatrix.M41);
+        // Turned to the rotation it holds, then on: the child follows the second turn.
+        root.LocalRotation = Quaternion.Identity;
+        root.LocalRotation = Quaternion.Identity;
+        root.LocalPosition = Vector3.Zero;
+        root.LocalScale = Vector3.One;
+        root.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(3, 2, -1), child.Position);
+    }
+
     // The world rotation is worked out only when read; read after the matrix, or after the parent turned again, it
     // must still be the rotation of the current chain.
     [Fact]
