@@ -97,7 +97,7 @@ public sealed class AudioClipTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Changes => new() { "removed", "now another sound", "now no sound at all" };
+    public static TheoryData<string> Changes => WavBytes.Changes;
 
     // After an unload the samples come from the file again: one that went or changed since is refused, never
     // played as the sound the clip describes.
@@ -112,18 +112,7 @@ public sealed class AudioClipTests : IDisposable
             File.WriteAllBytes(path, WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(100, 200, 300)));
             var clip = AudioClip.FromFile(path)!;
             Assert.True(clip.UnloadAudioData());
-            switch (change)
-            {
-                case "removed":
-                    File.Delete(path);
-                    break;
-                case "now another sound":
-                    File.WriteAllBytes(path, WavBytes.Build(2, 8000, 16, WavBytes.Pcm16(100, 200, 300, 400)));
-                    break;
-                case "now no sound at all":
-                    File.WriteAllText(path, "not a sound");
-                    break;
-            }
+            WavBytes.Change(path, change);
             Assert.False(clip.LoadAudioData());
             Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
             Assert.Null(clip.Samples);

@@ -125,7 +125,7 @@ public sealed class StreamedClipTests : IDisposable
         Assert.Empty(_host.LogsOf(LogType.Error));
     }
 
-    public static TheoryData<string> Changes => new() { "removed", "now another sound", "now no sound at all" };
+    public static TheoryData<string> Changes => WavBytes.Changes;
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -134,7 +134,7 @@ public sealed class StreamedClipTests : IDisposable
         var path = Write(WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(Wave)));
         var clip = AudioClip.FromFile(path, stream: true)!;
         Assert.True(clip.UnloadAudioData());
-        Change(path, change);
+        WavBytes.Change(path, change);
 
         Assert.False(clip.LoadAudioData());
         Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
@@ -177,21 +177,5 @@ public sealed class StreamedClipTests : IDisposable
         }
         Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
         Assert.Contains("'music' could not be decoded", Assert.Single(_host.LogsOf(LogType.Error)).Message);
-    }
-
-    private static void Change(string path, string change)
-    {
-        switch (change)
-        {
-            case "removed":
-                File.Delete(path);
-                break;
-            case "now another sound":
-                File.WriteAllBytes(path, WavBytes.Build(2, 8000, 16, WavBytes.Pcm16(100, 200, 300, 400)));
-                break;
-            case "now no sound at all":
-                File.WriteAllText(path, "not a sound");
-                break;
-        }
     }
 }

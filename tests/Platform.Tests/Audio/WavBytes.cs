@@ -53,6 +53,25 @@ internal static class WavBytes
         return pcm;
     }
 
+    /// <summary>What can happen to a sound file after a clip was read from it.</summary>
+    public static TheoryData<string> Changes => new() { "removed", "now another sound", "now no sound at all" };
+
+    public static void Change(string path, string change)
+    {
+        switch (change)
+        {
+            case "removed":
+                File.Delete(path);
+                break;
+            case "now another sound":
+                File.WriteAllBytes(path, Build(2, 8000, 16, Pcm16(100, 200, 300, 400)));
+                break;
+            case "now no sound at all":
+                File.WriteAllText(path, "not a sound");
+                break;
+        }
+    }
+
     /// <summary>A mono 16-bit clip of silence lasting <paramref name="seconds"/> at 8 kHz.</summary>
     public static byte[] Silence(double seconds) => Build(1, 8000, 16, new byte[(int)(seconds * 8000) * 2]);
 }
