@@ -62,7 +62,7 @@ public sealed partial class ParticleSystem
         // The emitter's transform is only worked out when the step emits; gravity and the over-lifetime settings
         // when it ages or emits a particle (an emitter waiting for its next burst reads neither).
         var step = default(StepState);
-        if (_count > 0) AgeAll(dt, ref step);
+        if (_count > 0) AgeAll(dt, in Ready(ref step), step.Gravity);
         if (_emitting) EmitOver(dt, ref step);
         if (_running && !_emitting && _count == 0) _running = false;
     }
@@ -146,17 +146,16 @@ public sealed partial class ParticleSystem
         _ => Matrix4x4.CreateScale(node.LossyScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
     };
 
-    private void AgeAll(float dt, ref StepState state)
+    private void AgeAll(float dt, in LifeModules life, Vector3 gravity)
     {
-        ref readonly var life = ref Ready(ref state);
         if (life.Plain)
         {
-            AgePlain(dt, in life, state.Gravity);
+            AgePlain(dt, in life, gravity);
             return;
         }
         var live = _particles.AsSpan(0, _count);
         int write = 0;
-        var step = new Motion(dt, state.Gravity);
+        var step = new Motion(dt, gravity);
         for (int i = 0; i < live.Length; i++)
         {
             ref var p = ref live[i];
