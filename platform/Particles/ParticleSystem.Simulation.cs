@@ -29,13 +29,6 @@ public sealed partial class ParticleSystem
     private ParticleRandom _random;
     private float _time;
 
-    // Per step: gravity in the simulation space, and the emitter's transform into it. Worked out in every step
-    // and used only within it, so one set per thread serves all systems (a pool holds thousands).
-    [ThreadStatic] private static Vector3 _gravity;
-    [ThreadStatic] private static Matrix4x4 _emitterToSpace;
-    [ThreadStatic] private static Quaternion _emitterTurn;
-    [ThreadStatic] private static bool _emitterReady;
-
     // Read and written by the world while the system is parked out of the walk.
     internal float DelayLeft
     {
@@ -68,22 +61,21 @@ public sealed partial class ParticleSystem
     {
         // The emitter's transform is only worked out when the step emits; gravity and the over-lifetime settings
         // when it ages or emits a particle (an emitter waiting for its next burst reads neither).
-        _emitterReady = false;
-        var ready = default(StepReady);
-        if (_count > 0) AgeAll(dt, in Ready(ref ready));
-        if (_emitting) EmitOver(dt, ref ready);
+        var step = default(StepState);
+        if (_count > 0) AgeAll(dt, ref step);
+        if (_emitting) EmitOver(dt, ref step);
         if (_running && !_emitting && _count == 0) _running = false;
     }
 
-    private ref readonly LifeModules Ready(ref StepReady ready)
+    private ref readonly LifeModules Ready(ref StepState step)
     {
-        if (!ready.Done)
+        if (!step.LifeReady)
         {
-            PrepareGravity();
-            ready.Life = new LifeModules(this);
-            ready.Done = true;
+            step.Gravity = GravityInSpace();
+            step.Life = new LifeModules(this);
+            step.LifeReady = true;
         }
-        return ref ready.Life;
+        return ref step.Life;
     }
 
     private void EnsureRandom()
@@ -92,70 +84,57 @@ public sealed partial class ParticleSystem
         _random = new ParticleRandom(useAutoRandomSeed ? unchecked((uint)Sequence * 0x9E3779B1u) : randomSeed);
     }
 
-    private void PrepareSpace()
-    {
-        PrepareGravity();
-        PrepareEmitter();
-    }
-
     // Gravity in the simulation space.
-    private void PrepareGravity()
+    private Vector3 GravityInSpace()
     {
         var g = new Vector3(0f, -Gravity * _s.main.gravityModifier, 0f);
         var node = NodeOrNull;
-        if (node is null)
-        {
-            _gravity = g;
-            return;
-        }
+        if (node is null) return g;
         switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                _gravity = g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
-                break;
+                return g == Vector3.Zero ? g : Vector3.Transform(g, Quaternion.Inverse(node.Rotation));
             case ParticleSystemSimulationSpace.World:
-                _gravity = g;
-                break;
+                return g;
             default:
                 var custom = _s.main.customSimulationSpace;
-                _gravity = Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? g : Vector3.Transform(g, Quaternion.Inverse(custom!.Rotation));
-                break;
+                return Obj.IsMissing(custom) || ReferenceEquals(custom, node) ? g : Vector3.Transform(g, Quaternion.Inverse(custom!.Rotation));
         }
     }
 
     // The emitter's transform into the simulation space, for the particles born in this step.
-    private void PrepareEmitter()
+    private void PrepareEmitter(ref StepState step)
     {
-        _emitterReady = true;
+        step.EmitterReady = true;
         var node = NodeOrNull;
         if (node is null)
         {
-            _emitterToSpace = Matrix4x4.Identity;
-            _emitterTurn = Quaternion.Identity;
+            step.EmitterToSpace = Matrix4x4.Identity;
+            step.EmitterTurn = Quaternion.Identity;
             return;
         }
         switch (_s.main.simulationSpace)
         {
             case ParticleSystemSimulationSpace.Local:
-                _emitterTurn = Quaternion.Identity;
-                _emitterToSpace = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
+                step.EmitterTurn = Quaternion.Identity;
+                step.EmitterToSpace = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Matrix4x4.CreateScale(node.LossyScale) : Matrix4x4.Identity;
                 break;
             case ParticleSystemSimulationSpace.World:
-                _emitterToSpace = EmitterToWorld(node);
-                _emitterTurn = node.Rotation;
+                step.EmitterToSpace = EmitterToWorld(node);
+                step.EmitterTurn = node.Rotation;
                 break;
             default:
                 var custom = _s.main.customSimulationSpace;
                 if (Obj.IsMissing(custom) || ReferenceEquals(custom, node))
                 {
-                    _emitterToSpace = EmitterToWorld(node);
-                    _emitterTurn = node.Rotation;
+                    step.EmitterToSpace = EmitterToWorld(node);
+                    step.EmitterTurn = node.Rotation;
                     break;
                 }
                 Matrix4x4.Invert(custom!.WorldMatrix, out var toCustom);
                 var inverseTurn = Quaternion.Inverse(custom.Rotation);
-                _emitterToSpace = EmitterToWorld(node) * toCustom;
-                _emitterTurn = Quaternion.Concatenate(node.Rotation, inverseTurn);
+                step.EmitterToSpace = EmitterToWorld(node) * toCustom;
+                step.EmitterTurn = Quaternion.Concatenate(node.Rotation, inverseTurn);
                 break;
         }
     }
@@ -167,16 +146,17 @@ public sealed partial class ParticleSystem
         _ => Matrix4x4.CreateScale(node.LossyScale) * Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position),
     };
 
-    private void AgeAll(float dt, in LifeModules life)
+    private void AgeAll(float dt, ref StepState state)
     {
+        ref readonly var life = ref Ready(ref state);
         if (life.Plain)
         {
-            AgePlain(dt, in life);
+            AgePlain(dt, in life, state.Gravity);
             return;
         }
         var live = _particles.AsSpan(0, _count);
         int write = 0;
-        var step = new Motion(dt, _gravity);
+        var step = new Motion(dt, state.Gravity);
         for (int i = 0; i < live.Length; i++)
         {
             ref var p = ref live[i];
@@ -191,10 +171,10 @@ public sealed partial class ParticleSystem
     // same arithmetic as Live and UpdateLook in the same order, so every particle comes out bit for bit as there.
     // Motion and deaths go particle by particle; the ages and the curve and alpha read at them go a vector of
     // particles at a time over lanes copied out for it (the divisions and the cubic are most of a particle's cost).
-    private void AgePlain(float dt, in LifeModules life)
+    private void AgePlain(float dt, in LifeModules life, Vector3 gravity)
     {
         var live = _particles.AsSpan(0, _count);
-        var step = new Motion(dt, _gravity);
+        var step = new Motion(dt, gravity);
         var fall = step.Fall;
         var gain = step.Gain;
         bool size = life.Size;
@@ -322,7 +302,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void EmitOver(float dt, ref StepReady life)
+    private void EmitOver(float dt, ref StepState step)
     {
         float left = dt;
         float offset = 0f;
@@ -340,7 +320,7 @@ public sealed partial class ParticleSystem
             float end = MathF.Min(_time + left, duration);
             float span = end - _time;
             if (span <= 0f && end < duration) break;
-            EmitSegment(_time, end, offset, dt, duration, ref life);
+            EmitSegment(_time, end, offset, dt, duration, ref step);
             offset += span;
             left -= span;
             _time = end;
@@ -351,7 +331,7 @@ public sealed partial class ParticleSystem
     }
 
     // Emits what falls in [from, to) of the loop clock; a particle born at loop time tb is aged by the rest of the step.
-    private void EmitSegment(float from, float to, float offset, float dt, float duration, ref StepReady life)
+    private void EmitSegment(float from, float to, float offset, float dt, float duration, ref StepState step)
     {
         if (!_s.emission.enabled) return;
         float tn = from / duration;
@@ -363,7 +343,7 @@ public sealed partial class ParticleSystem
             for (int k = 1; k <= n; k++)
             {
                 float born = (k - _emitCarry) / rate;
-                EmitOne(tn, dt - offset - born, in Ready(ref life));
+                EmitOne(tn, dt - offset - born, ref step);
             }
             _emitCarry = total - n;
         }
@@ -386,16 +366,17 @@ public sealed partial class ParticleSystem
                 float age = dt - offset - (at - from);
                 // Size the buffer for the whole burst at once rather than doubling through it.
                 if (count > 0) EnsureCapacity(Math.Min(_count + count, _s.main.maxParticles));
-                for (int i = 0; i < count; i++) EmitOne(tn, age, in Ready(ref life));
+                for (int i = 0; i < count; i++) EmitOne(tn, age, ref step);
             }
         }
     }
 
-    private void EmitOne(float tn, float age, in LifeModules life)
+    private void EmitOne(float tn, float age, ref StepState step)
     {
+        ref readonly var life = ref Ready(ref step);
         int max = _s.main.maxParticles;
         if (_count >= max || !EnsureCapacity(_count + 1)) return;
-        if (!_emitterReady) PrepareEmitter();
+        if (!step.EmitterReady) PrepareEmitter(ref step);
         ref var p = ref _particles![_count];
         p.randomSeed = _random.NextUInt();
         _s.shape.Sample(ref _random, out var position, out var direction);
@@ -411,17 +392,17 @@ public sealed partial class ParticleSystem
         var velocity = direction * speed;
         if (_s.main.simulationSpace == ParticleSystemSimulationSpace.Local)
         {
-            p.position = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, _emitterToSpace) : position;
+            p.position = _s.main.scalingMode == ParticleSystemScalingMode.Shape ? Vector3.Transform(position, step.EmitterToSpace) : position;
             p.velocity = velocity;
         }
         else
         {
-            p.position = Vector3.Transform(position, _emitterToSpace);
-            p.velocity = Vector3.Transform(velocity, _emitterTurn);
+            p.position = Vector3.Transform(position, step.EmitterToSpace);
+            p.velocity = Vector3.Transform(velocity, step.EmitterTurn);
         }
         if (age > 0f)
         {
-            if (!Live(ref p, new Motion(age, _gravity), in life)) return;
+            if (!Live(ref p, new Motion(age, step.Gravity), in life)) return;
         }
         else
         {
@@ -526,11 +507,17 @@ public sealed partial class ParticleSystem
         }
     }
 
-    // What a step readies on first need (see Ready).
-    private struct StepReady
+    // What one step works out on first need and uses only within it: the over-lifetime settings and gravity in the
+    // simulation space (see Ready), and the emitter's transform into that space (see PrepareEmitter). On the step's
+    // stack rather than in thread statics, which cost a lookup at every read.
+    private struct StepState
     {
         public LifeModules Life;
-        public bool Done;
+        public Vector3 Gravity;
+        public Matrix4x4 EmitterToSpace;
+        public Quaternion EmitterTurn;
+        public bool LifeReady;
+        public bool EmitterReady;
     }
 
     // One step's gravity terms, the same for every particle of the system.

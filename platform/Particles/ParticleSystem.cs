@@ -181,10 +181,11 @@ public sealed partial class ParticleSystem : Behaviour
         if (count <= 0) return;
         Run();
         EnsureRandom();
-        PrepareSpace();
+        var step = default(StepState);
+        Ready(ref step);
+        PrepareEmitter(ref step);
         float tn = NormalizedTime;
-        var life = new LifeModules(this);
-        for (int i = 0; i < count; i++) EmitOne(tn, 0f, in life);
+        for (int i = 0; i < count; i++) EmitOne(tn, 0f, ref step);
         if (_count > 0) _world?.Wake(this);
     }
 
