@@ -42,27 +42,6 @@ internal static class WavDecoder
     private static string Reason(Exception e) => e is EndOfStreamException ? "the file is cut short" : e.Message;
 
     /// <summary>
-    /// Validates and decodes a file read from <paramref name="stream"/> a piece at a time, so that the file's bytes are
-    /// never held whole beside the samples; null with a reason when it is not one this decoder plays.
-    /// </summary>
-    public static float[]? Read(Stream stream, out Format format, out string problem)
-    {
-        format = default;
-        try
-        {
-            using var reader = new WaveFileReader(stream);
-            if (Check(reader, out problem) is not { } f) return null;
-            format = f;
-            return ReadAll(reader, f);
-        }
-        catch (Exception e) when (IsBadFile(e))
-        {
-            problem = Reason(e);
-            return null;
-        }
-    }
-
-    /// <summary>
     /// Opens a file read from <paramref name="stream"/> for reading its samples a block at a time (the reader is left at
     /// the first sample and owns the stream); null with a reason when it is not one this decoder plays.
     /// </summary>
@@ -118,6 +97,7 @@ internal static class WavDecoder
         return done;
     }
 
+    /// <summary>Decodes all the samples of an opened file a block at a time, so that its bytes are never held whole beside them.</summary>
     public static float[] ReadAll(WaveFileReader reader, Format f)
     {
         var samples = new float[f.Frames * f.Channels];
