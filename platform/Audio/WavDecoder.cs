@@ -48,10 +48,9 @@ internal static class WavDecoder
     public static WaveFileReader? Open(Stream stream, out Format format, out string problem)
     {
         format = default;
-        WaveFileReader? reader = null;
         try
         {
-            reader = new WaveFileReader(stream);
+            var reader = new OwningReader(stream);
             if (Check(reader, out problem) is not { } f)
             {
                 reader.Dispose();
@@ -60,12 +59,27 @@ internal static class WavDecoder
             format = f;
             return reader;
         }
-        catch (Exception e) when (IsBadFile(e))
+        catch (Exception e)
         {
-            reader?.Dispose();
+            // However the header fails, no caller holds a reader to close the stream through.
             stream.Dispose();
+            if (!IsBadFile(e)) throw;
             problem = Reason(e);
             return null;
+        }
+    }
+
+    // The library's reader leaves a stream it was handed open when it is closed; this one closes it.
+    private sealed class OwningReader : WaveFileReader
+    {
+        private readonly Stream _stream;
+
+        public OwningReader(Stream stream) : base(stream) => _stream = stream;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing) _stream.Dispose();
         }
     }
 
