@@ -242,7 +242,7 @@ public sealed class AudioClip : Obj
     }
 
     // The file opened again must still be the sound this clip describes: sources and callers hold on to its format.
-    // The reader, left at the first sample, owns the file; the file is handed out as soon as it is open.
+    // The reader, left at the first sample, owns the file (an open that fails closes it); a stream reads the file's length.
     private WaveFileReader? ReopenWav(out FileStream file, out string problem)
     {
         file = File.OpenRead(_path!);
