@@ -25,4 +25,15 @@ internal sealed class AllocationSampler : EventListener
         long amount = Convert.ToInt64(e.Payload[amountAt], System.Globalization.CultureInfo.InvariantCulture);
         lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + amount;
     }
+
+    /// <summary>Prints the <paramref name="top"/> types by sampled amount, each as its share of <paramref name="bytes"/>.</summary>
+    public void PrintTop(double bytes, int top)
+    {
+        lock (ByType)
+        {
+            long sampled = Math.Max(1, ByType.Values.Sum());
+            foreach (var (type, amount) in ByType.OrderByDescending(p => p.Value).Take(top))
+                Console.WriteLine(FormattableString.Invariant($"{amount * bytes / sampled / 1024.0,10:F0} KB  {type}"));
+        }
+    }
 }

@@ -21,8 +21,7 @@ internal static class FirstMinuteProfile
         GameScenes.Register(host.Scenes);
         host.LoadScene(GameScenes.GAME);
         host.Step(2);
-        var board = GameManager.Field!.LauncherControl!;
-        foreach (var level in FullBoardBench.Added) board.AddLauncher(level);
+        FullBoardBench.FillBoard();
 
         sampler?.Recording = true;
         int parts = Math.Max(1, seconds / 10);
@@ -46,9 +45,6 @@ internal static class FirstMinuteProfile
         int frames = parts * PartFrames;
         Console.WriteLine(FormattableString.Invariant(
             $"// first {parts * 10} s of a full board: {(double)allBytes / frames:F1} B a frame, {allTime.TotalMicroseconds / frames:F1} us a frame"));
-        if (sampler is null) return;
-        long sampled = Math.Max(1, sampler.ByType.Values.Sum());
-        foreach (var (type, amount) in sampler.ByType.OrderByDescending(p => p.Value).Take(30))
-            Console.WriteLine(FormattableString.Invariant($"{amount * (double)allBytes / sampled / 1024.0,10:F0} KB  {type}"));
+        sampler?.PrintTop(allBytes, 30);
     }
 }

@@ -41,10 +41,7 @@ public class FullBoardBench
         GameScenes.Register(_host.Scenes);
         _host.LoadScene(GameScenes.GAME);
         _host.Step(2);
-        var board = GameManager.Field!.LauncherControl!;
-        foreach (var level in Added) board.AddLauncher(level);
-        if (board.ActiveLaunchersCount != 11 || board.CheckUpgradeCondition(Glimmerfall.UI.UpgradeManager.EUpgradeType.Add))
-            throw new InvalidOperationException("The board is not full.");
+        FillBoard();
 
         _host.StepSeconds(12);
 
@@ -56,12 +53,21 @@ public class FullBoardBench
         _host.StepSeconds(10);
         UserData.OnChangedCoinEvent -= count;
         ShotsPerSecond = shots / (GameTime.Time - from);
-        var air = GameManager.Field.ActiveFireParent!;
+        var air = GameManager.Field!.ActiveFireParent!;
         int sparks = air.GetComponentsInChildren<ParticleSystem>().Sum(p => p.particleCount);
         Console.WriteLine($"// Shots per second: {ShotsPerSecond:F2} ({ShotsPerSecond / 60:F3} per frame); " +
                           $"shells in the air: {air.ChildCount}, their live particles: {sparks}; " +
                           $"particle systems awake: {ParticleWorld.Of(_host.Engine).AwakeCount}, " +
                           $"of them waiting out a start delay: {ParticleWorld.Of(_host.Engine).WaitingCount}");
+    }
+
+    /// <summary>Fills the running game's board with <see cref="Added"/> through its control; throws if it is not full then.</summary>
+    internal static void FillBoard()
+    {
+        var board = GameManager.Field!.LauncherControl!;
+        foreach (var level in Added) board.AddLauncher(level);
+        if (board.ActiveLaunchersCount != 11 || board.CheckUpgradeCondition(Glimmerfall.UI.UpgradeManager.EUpgradeType.Add))
+            throw new InvalidOperationException("The board is not full.");
     }
 
     [Benchmark]

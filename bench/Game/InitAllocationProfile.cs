@@ -51,12 +51,7 @@ public static class InitAllocationProfile
                 + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms paused; methods compiled {loadJitted} in the load, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} in the frame");
             if (playSeconds > 0) Play(host, playSeconds);
             host.Dispose();
-            if (listener is null || i < frames - 1) continue;
-            long sampled = listener.ByType.Values.Sum();
-            foreach (var (type, amount) in listener.ByType.OrderByDescending(p => p.Value).Take(40))
-            {
-                Console.WriteLine($"{amount * (double)total / frames / Math.Max(1, sampled) / 1024.0,10:F0} KB  {type}");
-            }
+            if (i == frames - 1) listener?.PrintTop((double)total / frames, 40);
         }
     }
 
@@ -67,8 +62,7 @@ public static class InitAllocationProfile
         var paused = GC.GetTotalPauseDuration();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         host.Step();
-        var board = GameManager.Field!.LauncherControl!;
-        foreach (var level in FullBoardBench.Added) board.AddLauncher(level);
+        FullBoardBench.FillBoard();
         double worst = 0;
         int steps = (int)(seconds * 60);
         for (int f = 0; f < steps; f++)

@@ -1,3 +1,4 @@
+using NAudio.Wave;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Scene;
@@ -203,13 +204,8 @@ public sealed class AudioClip : Obj
         FileStream? file = null;
         try
         {
-            file = File.OpenRead(_path!);
-            var reader = WavDecoder.Open(file, out var f, out problem);
-            if (reader is null) return null;
-            if (f == _wav) return new ClipStream(this, file, reader, f, frame);
-            reader.Dispose();
-            problem = $"{_path} no longer holds the sound it held when it was loaded";
-            return null;
+            var reader = ReopenWav(out file, out problem);
+            return reader is null ? null : new ClipStream(this, file, reader, _wav, frame);
         }
         catch (Exception e) when (IsReadFailure(e))
         {
@@ -239,21 +235,31 @@ public sealed class AudioClip : Obj
         loadState = AudioDataLoadState.Failed;
     }
 
-    // The file read again must still be the sound this clip describes: sources and callers hold on to its format.
     private float[]? ReadWavAgain(out string problem)
     {
-        using var stream = File.OpenRead(_path!);
-        var data = WavDecoder.Read(stream, out var f, out problem);
-        if (data is null || f == _wav) return data;
-        problem = $"{_path} no longer holds the sound it held when it was loaded";
+        using var reader = ReopenWav(out _, out problem);
+        return reader is null ? null : WavDecoder.ReadAll(reader, _wav);
+    }
+
+    // The file opened again must still be the sound this clip describes: sources and callers hold on to its format.
+    // The reader, left at the first sample, owns the file (an open that fails closes it); a stream reads the file's length.
+    private WaveFileReader? ReopenWav(out FileStream file, out string problem)
+    {
+        file = File.OpenRead(_path!);
+        var reader = WavDecoder.Open(file, out var f, out problem);
+        if (reader is null || f == _wav) return reader;
+        reader.Dispose();
+        problem = Changed(_path!);
         return null;
     }
+
+    internal static string Changed(string path) => $"{path} no longer holds the sound it held when it was loaded";
 
     private float[]? ReadOggAgain(out string problem)
     {
         var data = OggDecoder.Decode(_encoded ?? File.ReadAllBytes(_path!), out int channels, out int frequency, out problem);
         if (data is null || (channels == this.channels && frequency == this.frequency && data.Length == samples * channels)) return data;
-        problem = $"{_path} no longer holds the sound it held when it was loaded";
+        problem = Changed(_path!);
         return null;
     }
 

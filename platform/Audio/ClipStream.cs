@@ -99,7 +99,7 @@ public sealed class ClipStream : IDisposable
         {
             if (_file!.Length != _fileLength)
             {
-                Fail($"{_file.Name} no longer holds the sound it held when it was loaded");
+                Fail(AudioClip.Changed(_file.Name));
                 return false;
             }
             _buffer ??= ArrayPool<byte>.Shared.Rent(WavDecoder.ChunkBytes);

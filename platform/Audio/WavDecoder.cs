@@ -42,37 +42,15 @@ internal static class WavDecoder
     private static string Reason(Exception e) => e is EndOfStreamException ? "the file is cut short" : e.Message;
 
     /// <summary>
-    /// Validates and decodes a file read from <paramref name="stream"/> a piece at a time, so that the file's bytes are
-    /// never held whole beside the samples; null with a reason when it is not one this decoder plays.
-    /// </summary>
-    public static float[]? Read(Stream stream, out Format format, out string problem)
-    {
-        format = default;
-        try
-        {
-            using var reader = new WaveFileReader(stream);
-            if (Check(reader, out problem) is not { } f) return null;
-            format = f;
-            return ReadAll(reader, f);
-        }
-        catch (Exception e) when (IsBadFile(e))
-        {
-            problem = Reason(e);
-            return null;
-        }
-    }
-
-    /// <summary>
     /// Opens a file read from <paramref name="stream"/> for reading its samples a block at a time (the reader is left at
     /// the first sample and owns the stream); null with a reason when it is not one this decoder plays.
     /// </summary>
     public static WaveFileReader? Open(Stream stream, out Format format, out string problem)
     {
         format = default;
-        WaveFileReader? reader = null;
         try
         {
-            reader = new WaveFileReader(stream);
+            var reader = new OwningReader(stream);
             if (Check(reader, out problem) is not { } f)
             {
                 reader.Dispose();
@@ -81,12 +59,27 @@ internal static class WavDecoder
             format = f;
             return reader;
         }
-        catch (Exception e) when (IsBadFile(e))
+        catch (Exception e)
         {
-            reader?.Dispose();
+            // However the header fails, no caller holds a reader to close the stream through.
             stream.Dispose();
+            if (!IsBadFile(e)) throw;
             problem = Reason(e);
             return null;
+        }
+    }
+
+    // The library's reader leaves a stream it was handed open when it is closed; this one closes it.
+    private sealed class OwningReader : WaveFileReader
+    {
+        private readonly Stream _stream;
+
+        public OwningReader(Stream stream) : base(stream) => _stream = stream;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing) _stream.Dispose();
         }
     }
 
@@ -118,6 +111,7 @@ internal static class WavDecoder
         return done;
     }
 
+    /// <summary>Decodes all the samples of an opened file a block at a time, so that its bytes are never held whole beside them.</summary>
     public static float[] ReadAll(WaveFileReader reader, Format f)
     {
         var samples = new float[f.Frames * f.Channels];

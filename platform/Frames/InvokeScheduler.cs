@@ -53,6 +53,7 @@ public sealed class InvokeScheduler
 
     internal void Cancel(Behaviour target, string? methodName)
     {
+        if (!target.MayHaveInvokes) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         for (int i = 0; i < span.Length; i++)
         {
@@ -66,6 +67,7 @@ public sealed class InvokeScheduler
 
     internal bool IsPending(Behaviour target, string methodName)
     {
+        if (!target.MayHaveInvokes) return false;
         foreach (var e in _entries)
         {
             if (!e.Done && ReferenceEquals(e.Target, target) && e.Method == methodName) return true;

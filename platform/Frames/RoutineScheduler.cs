@@ -80,7 +80,14 @@ public sealed class RoutineScheduler
     // The clocks' times for this routine phase, by clock; clocks move only when a frame begins.
     private readonly double[] _nows = new double[3];
 
-    internal RoutineScheduler(EngineClock clock) => _clock = clock;
+    // Due routines by place. Made once: a sort through a comparer struct boxes it and makes a delegate of it each time.
+    private readonly Comparison<TimedQueue.Due> _byOrder;
+
+    internal RoutineScheduler(EngineClock clock)
+    {
+        _clock = clock;
+        _byOrder = (a, b) => _slots[a.Id].Order.CompareTo(_slots[b.Id].Order);
+    }
 
     /// <summary>Number of routines alive now.</summary>
     public int RunningCount { get; private set; }
@@ -694,7 +701,7 @@ public sealed class RoutineScheduler
             if (queue.Count > 0) n = queue.TakeDue(_nows[c], ref _due, n, ref last, ref sorted);
         }
         // Waits of one length begun together come out already in place order.
-        if (!sorted) _due.AsSpan(0, n).Sort(new ByOrder(_slots));
+        if (!sorted) _due.AsSpan(0, n).Sort(_byOrder);
         return n;
     }
 
@@ -749,11 +756,6 @@ public sealed class RoutineScheduler
             Log.Exception(e);
             return false;
         }
-    }
-
-    private readonly struct ByOrder(RoutineSlot[] slots) : IComparer<TimedQueue.Due>
-    {
-        public int Compare(TimedQueue.Due a, TimedQueue.Due b) => slots[a.Id].Order.CompareTo(slots[b.Id].Order);
     }
 
     /// <summary>A list of waiting routines' ids; two of them are swapped each phase, so entries past the count are left as they are.</summary>

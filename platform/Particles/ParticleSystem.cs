@@ -226,7 +226,6 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Apply(TreeOp op, bool withChildren, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
-        _run?.World?.Unpark(this);
         ApplySelf(op, t, restart, fixedStep, stop);
         if (withChildren && NodeOrNull is { } node) ApplyChildren(node, op, t, restart, fixedStep, stop);
     }
@@ -241,11 +240,7 @@ public sealed partial class ParticleSystem : Behaviour
             var components = child.Components;
             for (int j = 0; j < components.Count; j++)
             {
-                if (components[j] is ParticleSystem ps && !ps.IsDestroyed)
-                {
-                    ps._run?.World?.Unpark(ps);
-                    ps.ApplySelf(op, t, restart, fixedStep, stop);
-                }
+                if (components[j] is ParticleSystem ps && !ps.IsDestroyed) ps.ApplySelf(op, t, restart, fixedStep, stop);
             }
             ApplyChildren(child, op, t, restart, fixedStep, stop);
         }
@@ -269,8 +264,10 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void ApplySelf(TreeOp op, float t, bool restart, bool fixedStep, ParticleSystemStopBehavior stop)
     {
-        // Stopping or clearing an idle system changes nothing; anything else starts its run state.
+        // Stopping or clearing an idle system changes nothing; anything else starts its run state. A parked system
+        // comes back into the walk first, with the delay counted so far.
         if (_run is null && op is TreeOp.Stop or TreeOp.Clear) return;
+        _run?.World?.Unpark(this);
         Run();
         switch (op)
         {

@@ -248,9 +248,17 @@ public abstract class Behaviour : Component
     {
         if (IsLive) Lifecycle.Disable(this);
         // A routine ends when its node stops being active in hierarchy; delayed calls go with it.
+        StopScheduled();
+    }
+
+    // Ends the behaviour's routines and cancels its delayed calls (its node went inactive, or it is being destroyed).
+    // The flags spare the schedulers' searches for the many behaviours that have neither.
+    internal void StopScheduled()
+    {
+        if (!HasRoutines && !MayHaveInvokes) return;
         var engine = Engine.Current;
         if (engine is null) return;
-        engine.Routines.StopAll(this);
+        if (HasRoutines) engine.Routines.StopAll(this);
         if (MayHaveInvokes) engine.Invokes.Cancel(this, null);
     }
 

@@ -105,10 +105,7 @@ internal static class Lifecycle
             b.IsLive = false;
             Engine.Current?.Behaviours.Unregister(b);
         }
-        var engine = Engine.Current;
-        if (engine is null) return;
-        engine.Routines.StopAll(b);
-        if (b.MayHaveInvokes) engine.Invokes.Cancel(b, null);
+        b.StopScheduled();
     }
 
     /// <summary>At the end of the frame: OnDisable (if it was enabled) and OnDestroy for every component, pre-order.</summary>

@@ -178,4 +178,41 @@ public sealed class StreamedClipTests : IDisposable
         Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
         Assert.Contains("'music' could not be decoded", Assert.Single(_host.LogsOf(LogType.Error)).Message);
     }
+
+    public static TheoryData<string> Uses => new() { "read", "loaded again", "streamed a while", "unloaded and reloaded" };
+
+    // Whatever reads the file must close it when done: an open handle per play would pile up over a session of music,
+    // and it keeps the file from being replaced on some systems.
+    [Theory]
+    [MemberData(nameof(Uses))]
+    public void Nothing_that_reads_a_clips_file_leaves_it_open(string use)
+    {
+        var bytes = WavBytes.Build(1, 8000, 16, WavBytes.Pcm16(Wave));
+        var streamedPath = Write(bytes, "streamed.wav");
+        var decodedPath = Write(bytes, "decoded.wav");
+        var streamed = AudioClip.FromFile(streamedPath, stream: true)!;
+        var decoded = AudioClip.FromFile(decodedPath, stream: false)!;
+        switch (use)
+        {
+            case "loaded again":
+                Assert.True(streamed.UnloadAudioData());
+                Assert.True(streamed.LoadAudioData());
+                break;
+            case "streamed a while":
+                using (var stream = streamed.OpenStream()!) Assert.Equal(500, stream.Read(new float[500], loop: false));
+                Assert.True(streamed.GetData(new float[300], 100));
+                break;
+            case "unloaded and reloaded":
+                Assert.True(decoded.UnloadAudioData());
+                Assert.True(decoded.LoadAudioData());
+                break;
+        }
+
+        // An open handle anywhere in the process refuses a handle that shares nothing.
+        foreach (var path in new[] { streamedPath, decodedPath })
+        {
+            using var alone = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        Assert.Empty(_host.LogsOf(LogType.Error));
+    }
 }

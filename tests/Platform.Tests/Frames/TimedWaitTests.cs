@@ -162,4 +162,43 @@ public sealed class TimedWaitTests
         Assert.Contains(polled, s => s.StartsWith("c79-end@", StringComparison.Ordinal));
         Assert.Equal(polled, queued);
     }
+    [Fact]
+    public void Routines_due_together_out_of_their_order_resume_in_it_and_the_phase_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        host.Step(Dt);
+        var owner = new Node("owner").AddComponent<Quiet>();
+        // The first begun waits longer, so the queue hands both out in the frame in which the first is due, the second
+        // one first: the phase must put them back in the order they began in, and that must cost no garbage.
+        var order = new int[4096];
+        int steps = 0;
+        IEnumerator Loop(int id, double seconds, WaitClock clock)
+        {
+            var wait = new TimedWait(clock, seconds);
+            while (true)
+            {
+                if (steps < order.Length) order[steps++] = id;
+                yield return wait.Restart(seconds);
+            }
+        }
+        owner.StartCoroutine(Loop(1, 4 * Dt, WaitClock.Scaled));
+        owner.StartCoroutine(Loop(2, 3.5 * Dt, WaitClock.Scaled));
+        owner.StartCoroutine(Loop(3, 3.6 * Dt, WaitClock.Unscaled));
+        host.Step(40, Dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int from = steps;
+        host.Step(400, Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Every fourth frame all three are due together and resume as begun.
+        Assert.Equal(300, steps - from);
+        for (int i = from; i < steps; i++) Assert.Equal((i - from) % 3 + 1, order[i]);
+        Assert.Equal(0, allocated);
+    }
+
+    // Runs routines and does nothing else, so that all a frame allocates is the scheduler's.
+    private sealed class Quiet : Behaviour
+    {
+    }
 }
